@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Hairline.Engine;
+
+/// <summary>A ray drawn in the development view.</summary>
+public readonly record struct DebugRay(Vector3 Origin, Vector3 Direction, Color Color);
+
+/// <summary>Rays recorded during a frame for the development view; cleared when the next frame begins.</summary>
+public sealed class DebugLines
+{
+    private readonly List<DebugRay> _rays = new();
+
+    /// <summary>The rays recorded in this frame so far.</summary>
+    public IReadOnlyList<DebugRay> Rays => _rays;
+
+    /// <summary>Records a ray from <paramref name="origin"/> along <paramref name="direction"/> (its length is the line's).</summary>
+    public void DrawRay(Vector3 origin, Vector3 direction, Color color) => _rays.Add(new DebugRay(origin, direction, color));
+
+    internal void BeginFrame() => _rays.Clear();
+}
