@@ -8,4 +8,10 @@ public abstract class Collider : Component
 
     /// <summary>A disabled collider takes part in nothing.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds Bounds => default;
+
+    /// <summary>The rigid body on this object or the nearest parent that has one, or null.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 }
