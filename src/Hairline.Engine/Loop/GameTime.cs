@@ -36,8 +36,12 @@ public sealed class GameTime
     /// <summary>The frame rate the loop aims for; -1 leaves it to the platform.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>True from the start of a frame to its end.</summary>
+    internal bool FrameInProgress { get; set; }
+
     internal void BeginFrame(float delta)
     {
+        FrameInProgress = true;
         _frameDelta = delta;
         TimeSinceStart += delta;
     }

@@ -276,7 +276,8 @@ public sealed class World
         {
             var (target, remaining) = _delayed[i];
             remaining -= deltaTime;
-            if (remaining > 0f) { _delayed[i] = (target, remaining); continue; }
+            // A small tolerance keeps float sums like 0.05 + 0.04 + 0.01 from missing 0.1.
+            if (remaining > 1e-5f) { _delayed[i] = (target, remaining); continue; }
             _delayed.RemoveAt(i);
             if (target is SceneObject o) Destroy(o);
             else Destroy((Component)target);
@@ -286,6 +287,7 @@ public sealed class World
         Lifecycle.Compact();
         Objects.Compact();
         Time.FrameCount++;
+        Time.FrameInProgress = false;
     }
 
     internal void DestroyPendingNow()

@@ -28,6 +28,7 @@ public sealed class RoutineScheduler
         public IEnumerator? Routine;
         public Behaviour? Owner;
         public int Generation;
+        public long StartFrame;
     }
 
     internal RoutineScheduler(World world) => _world = world;
@@ -53,6 +54,8 @@ public sealed class RoutineScheduler
         s.Routine = routine;
         s.Owner = owner;
         s.Generation++;
+        // A routine started between frames belongs to the frame before the next one.
+        s.StartFrame = _world.Time.FrameInProgress ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
         _slots[slot] = s;
         var handle = new RoutineHandle(slot, s.Generation);
         if (Step(slot)) _order.Add(handle);
@@ -74,15 +77,16 @@ public sealed class RoutineScheduler
 
     internal void ResumeAll()
     {
-        // Routines started while resuming have run their first step already: they wait
-        // for the next frame. Stopped routines are dropped here, not in Stop, so that a
+        // Routines started in this frame (before or during this loop) have run their first
+        // step already: they wait for the next frame. Stopped routines are dropped here, not in Stop, so that a
         // routine may stop another (or itself) while this loop runs.
         int count = _order.Count;
         int write = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             var handle = _order[i];
-            bool keep = IsRunning(handle) && (i >= count || Step(handle.Slot));
+            bool waits = i >= count || _slots[handle.Slot].StartFrame == _world.Time.FrameCount;
+            bool keep = IsRunning(handle) && (waits || Step(handle.Slot));
             if (keep) _order[write++] = handle;
         }
         _order.RemoveRange(write, _order.Count - write);

@@ -30,7 +30,8 @@ public static class CatmullRom
             var p1 = points[i];
             var p2 = points[i + 1];
             var p3 = i + 2 < points.Length ? points[i + 2] : 2f * points[^1] - points[^2];
-            for (int s = 1; s <= resolution; s++) into.Add(Point(p0, p1, p2, p3, s / (float)resolution));
+            for (int s = 1; s < resolution; s++) into.Add(Point(p0, p1, p2, p3, s / (float)resolution));
+            into.Add(p2); // exactly through every point
         }
     }
 }

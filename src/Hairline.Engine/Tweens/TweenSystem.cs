@@ -102,10 +102,12 @@ public sealed class TweenSystem
         for (int i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
-            if (t.Running && !t.TargetGone)
+            if (t.Running && t.TargetGone) t.Running = false;
+            if (t.Running)
             {
                 t.Elapsed += deltaTime;
-                bool end = t.Elapsed >= t.Duration;
+                // The tolerance keeps sums of small frame times from stopping just short of the end.
+                bool end = t.Elapsed >= t.Duration - 1e-5f;
                 t.Apply(end ? 1f : Easing.Evaluate(t.Ease, t.Elapsed / t.Duration), end);
                 if (end) t.Running = false;
             }
