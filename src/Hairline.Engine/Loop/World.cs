@@ -112,6 +112,12 @@ public sealed class World
     /// <summary>Draws the frame at step 6; null when there is no window.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
+    /// <summary>Scene-wide look: fog, ambient light, sky.</summary>
+    public RenderSettings Rendering { get; } = new();
+
+    /// <summary>Runs GPU command lists; set by the window layer, null headless.</summary>
+    public IGraphicsDevice? Graphics { get; set; }
+
     internal ObjectRegistry Objects { get; }
 
     internal Lifecycle Lifecycle { get; }

@@ -1,0 +1,29 @@
+namespace Hairline.Engine;
+
+/// <summary>Scene-wide look: linear fog, ambient light and the gradient sky (<see cref="World.Rendering"/>).</summary>
+public sealed class RenderSettings
+{
+    /// <summary>Linear fog between <see cref="FogStart"/> and <see cref="FogEnd"/>; off draws everything unfogged.</summary>
+    public bool FogEnabled { get; set; } = true;
+
+    /// <summary>The colour far objects fade into (best close to the sky's bottom colour).</summary>
+    public Color FogColor { get; set; } = new(0.78f, 0.88f, 1f);
+
+    /// <summary>Distance from the camera where fog begins.</summary>
+    public float FogStart { get; set; } = 40f;
+
+    /// <summary>Distance from the camera where fog is complete.</summary>
+    public float FogEnd { get; set; } = 160f;
+
+    /// <summary>Light that reaches every surface from all around.</summary>
+    public Color AmbientColor { get; set; } = new(0.5f, 0.55f, 0.7f);
+
+    /// <summary>The sky's colour at the top of the screen.</summary>
+    public Color SkyTop { get; set; } = new(0.35f, 0.62f, 1f);
+
+    /// <summary>The sky's colour at the horizon (bottom of the screen).</summary>
+    public Color SkyBottom { get; set; } = new(0.82f, 0.92f, 1f);
+
+    /// <summary>Draws the gradient sky behind everything; off clears to the main camera's background colour.</summary>
+    public bool SkyEnabled { get; set; } = true;
+}
