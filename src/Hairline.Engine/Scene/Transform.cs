@@ -30,6 +30,9 @@ public sealed class Transform
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
+    /// <summary>The tween channels driving this transform, one slot per kind (owned by the tween system).</summary>
+    internal TweenChannel?[]? TweenChannels;
+
     /// <summary>The scene object this transform belongs to.</summary>
     public SceneObject SceneObject { get; }
 
@@ -52,21 +55,27 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkStale(); }
+        set { if (_localPosition == value) return; _localPosition = value; MarkStale(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation == q) return;
+            _localRotation = q;
+            MarkStale();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkStale(); }
+        set { if (_localScale == value) return; _localScale = value; MarkStale(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (see <see cref="Euler"/>).</summary>

@@ -3,21 +3,20 @@ namespace Hairline.Engine;
 /// <summary>Refers to a started tween; it goes stale when the tween ends, and a stale handle does nothing.</summary>
 public readonly struct TweenHandle
 {
-    private readonly Tween? _tween;
-    private readonly int _generation;
+    private readonly TweenSystem? _system;
+    private readonly TweenChannel? _channel;
+    private readonly long _sequence;
 
-    internal TweenHandle(Tween tween)
+    internal TweenHandle(TweenSystem system, TweenChannel channel, long sequence)
     {
-        _tween = tween;
-        _generation = tween.Generation;
+        _system = system;
+        _channel = channel;
+        _sequence = sequence;
     }
 
-    /// <summary>True while the tween runs.</summary>
-    public bool IsActive => _tween is not null && _tween.Generation == _generation && _tween.Running;
+    /// <summary>True while the tween runs and can still show (a newer tween that outlasts it ends it early).</summary>
+    public bool IsActive => _channel is not null && _system!.IsRunning(_channel, _sequence);
 
     /// <summary>Stops the tween where it is.</summary>
-    public void Kill()
-    {
-        if (IsActive) _tween!.Running = false;
-    }
+    public void Kill() => _channel?.Kill(_sequence);
 }

@@ -7,26 +7,39 @@ namespace Hairline.Engine;
 /// of view and world position along a Catmull-Rom path. A tween captures its start value
 /// when started, advances at step 4 of the frame by the frame's delta time and ends exactly
 /// on its target. Tweens are started and left to run; several may drive the same target at
-/// once, advanced in the order they were started, so the one started last wins the frame.
-/// Tween objects are pooled: starting one allocates nothing once the pool has grown.
+/// once and the one started last wins the frame (see <see cref="TweenChannel"/>). Nothing is
+/// allocated per started tween once channels and buffers have grown.
 /// </summary>
 public sealed class TweenSystem
 {
-    private readonly List<Tween> _running = new();
-    private readonly Stack<Tween> _pool = new();
+    private readonly List<TweenChannel> _active = new();
+    private readonly Stack<TweenChannel> _channelPool = new();
+    private readonly Stack<TweenPath> _pathPool = new();
+    private readonly Dictionary<IFieldOfViewTarget, TweenChannel> _cameraChannels = new(ReferenceEqualityComparer.Instance);
+    private double _now;
+    private long _sequence;
 
     /// <summary>Tweens running now.</summary>
-    public int Count => _running.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _active) n += c.Count;
+            return n;
+        }
+    }
 
     /// <summary>Turns <paramref name="target"/>'s local rotation to <paramref name="to"/> over <paramref name="duration"/> seconds, the shortest way.</summary>
     public TweenHandle LocalRotation(Transform target, Quaternion to, float duration, Ease ease = Ease.OutQuad)
     {
-        var t = Rent(TweenKind.LocalRotation, duration, ease);
-        t.Transform = target;
-        t.FromRotation = target.LocalRotation;
-        // Slerp takes the shorter arc on its own; keep the end exact as given.
-        t.ToRotation = Quaternion.Normalize(to);
-        return Run(t);
+        var channel = ChannelOf(target, TweenKind.LocalRotation);
+        ref var e = ref Begin(channel, duration, ease, out var handle);
+        var from = target.LocalRotation;
+        to = Quaternion.Normalize(to); // the interpolation takes the shorter arc
+        e.From = new Vector4(from.X, from.Y, from.Z, from.W);
+        e.To = new Vector4(to.X, to.Y, to.Z, to.W);
+        return handle;
     }
 
     /// <summary>Turns the local rotation to Euler angles in degrees.</summary>
@@ -36,31 +49,35 @@ public sealed class TweenSystem
     /// <summary>Moves <paramref name="target"/>'s local y to <paramref name="to"/> over <paramref name="duration"/> seconds; local x and z are left alone.</summary>
     public TweenHandle LocalHeight(Transform target, float to, float duration, Ease ease = Ease.OutQuad)
     {
-        var t = Rent(TweenKind.LocalHeight, duration, ease);
-        t.Transform = target;
-        t.FromFloat = target.LocalPosition.Y;
-        t.ToFloat = to;
-        return Run(t);
+        var channel = ChannelOf(target, TweenKind.LocalHeight);
+        ref var e = ref Begin(channel, duration, ease, out var handle);
+        e.From.X = target.LocalPosition.Y;
+        e.To.X = to;
+        return handle;
     }
 
     /// <summary>Scales <paramref name="target"/> locally to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public TweenHandle LocalScale(Transform target, Vector3 to, float duration, Ease ease = Ease.OutQuad)
     {
-        var t = Rent(TweenKind.LocalScale, duration, ease);
-        t.Transform = target;
-        t.FromVector = target.LocalScale;
-        t.ToVector = to;
-        return Run(t);
+        var channel = ChannelOf(target, TweenKind.LocalScale);
+        ref var e = ref Begin(channel, duration, ease, out var handle);
+        e.From = new Vector4(target.LocalScale, 0f);
+        e.To = new Vector4(to, 0f);
+        return handle;
     }
 
     /// <summary>Changes a camera's field of view to <paramref name="to"/> degrees over <paramref name="duration"/> seconds.</summary>
     public TweenHandle FieldOfView(IFieldOfViewTarget camera, float to, float duration, Ease ease = Ease.OutQuad)
     {
-        var t = Rent(TweenKind.FieldOfView, duration, ease);
-        t.Camera = camera;
-        t.FromFloat = camera.FieldOfView;
-        t.ToFloat = to;
-        return Run(t);
+        if (!_cameraChannels.TryGetValue(camera, out var channel) || !channel.Listed || channel.Camera != camera)
+        {
+            channel = Rent(TweenKind.FieldOfView, null, camera);
+            _cameraChannels[camera] = channel;
+        }
+        ref var e = ref Begin(channel, duration, ease, out var handle);
+        e.From.X = camera.FieldOfView;
+        e.To.X = to;
+        return handle;
     }
 
     /// <summary>
@@ -71,77 +88,77 @@ public sealed class TweenSystem
     /// </summary>
     public TweenHandle PathPosition(Transform target, ReadOnlySpan<Vector3> points, float duration, int resolution = 10, Ease ease = Ease.OutQuad)
     {
-        var t = Rent(TweenKind.PathPosition, duration, ease);
-        t.Transform = target;
+        var channel = ChannelOf(target, TweenKind.PathPosition);
+        ref var e = ref Begin(channel, duration, ease, out var handle);
         Span<Vector3> all = points.Length + 1 <= 64 ? stackalloc Vector3[points.Length + 1] : new Vector3[points.Length + 1];
         all[0] = target.Position;
         points.CopyTo(all[1..]);
-        CatmullRom.Sample(all, resolution, t.PathSamples);
-        t.PathLengths.Clear();
-        float length = 0f;
-        for (int i = 0; i < t.PathSamples.Count; i++)
-        {
-            if (i > 0) length += Vector3.Distance(t.PathSamples[i - 1], t.PathSamples[i]);
-            t.PathLengths.Add(length);
-        }
-        return Run(t);
+        e.Path = _pathPool.Count > 0 ? _pathPool.Pop() : new TweenPath();
+        e.Path.Build(all, resolution);
+        return handle;
     }
 
-    /// <summary>Ends every tween that drives <paramref name="target"/>.</summary>
+    /// <summary>Ends every tween that drives <paramref name="target"/>, leaving it where it is.</summary>
     public void KillAll(Transform target)
     {
-        foreach (var t in _running)
-        {
-            if (t.Transform == target) t.Running = false;
-        }
+        var channels = target.TweenChannels;
+        if (channels is null) return;
+        foreach (var c in channels) c?.KillAll();
     }
+
+    internal bool IsRunning(TweenChannel channel, long sequence) => channel.Listed && channel.IsRunning(sequence, _now);
 
     internal void Advance(float deltaTime)
     {
+        _now += deltaTime;
         int write = 0;
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < _active.Count; i++)
         {
-            var t = _running[i];
-            if (t.Running && t.TargetGone) t.Running = false;
-            if (t.Running)
-            {
-                t.Elapsed += deltaTime;
-                // The tolerance keeps sums of small frame times from stopping just short of the end.
-                bool end = t.Elapsed >= t.Duration - 1e-5f;
-                t.Apply(end ? 1f : Easing.Evaluate(t.Ease, t.Elapsed / t.Duration), end);
-                if (end) t.Running = false;
-            }
-            if (t.Running) _running[write++] = t;
-            else Return(t);
+            var channel = _active[i];
+            if (channel.TargetGone) channel.KillAll();
+            channel.Advance(_now, _pathPool);
+            if (channel.Count > 0) _active[write++] = channel;
+            else Return(channel);
         }
-        _running.RemoveRange(write, _running.Count - write);
+        _active.RemoveRange(write, _active.Count - write);
     }
 
-    private Tween Rent(TweenKind kind, float duration, Ease ease)
+    private TweenChannel ChannelOf(Transform target, TweenKind kind)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
-        t.Generation++;
-        t.Running = true;
-        t.Kind = kind;
-        t.Ease = ease;
-        t.Duration = MathF.Max(0f, duration);
-        t.Elapsed = 0f;
-        t.Transform = null;
-        t.Camera = null;
-        return t;
+        var channels = target.TweenChannels ??= new TweenChannel?[5];
+        var channel = channels[(int)kind];
+        if (channel is null || !channel.Listed || channel.Transform != target)
+        {
+            channel = Rent(kind, target, null);
+            channels[(int)kind] = channel;
+        }
+        return channel;
     }
 
-    private TweenHandle Run(Tween t)
+    private ref TweenChannel.Entry Begin(TweenChannel channel, float duration, Ease ease, out TweenHandle handle)
     {
-        _running.Add(t);
-        return new TweenHandle(t);
+        ref var e = ref channel.Append(_now, MathF.Max(0f, duration), _pathPool);
+        e.Sequence = ++_sequence;
+        e.Ease = ease;
+        handle = new TweenHandle(this, channel, e.Sequence);
+        return ref e;
     }
 
-    private void Return(Tween t)
+    private TweenChannel Rent(TweenKind kind, Transform? transform, IFieldOfViewTarget? camera)
     {
-        t.Transform = null;
-        t.Camera = null;
-        t.Generation++;
-        _pool.Push(t);
+        var channel = _channelPool.Count > 0 ? _channelPool.Pop() : new TweenChannel();
+        channel.Reset(kind, transform, camera);
+        channel.Listed = true;
+        _active.Add(channel);
+        return channel;
+    }
+
+    private void Return(TweenChannel channel)
+    {
+        channel.Listed = false;
+        if (channel.Camera is not null) _cameraChannels.Remove(channel.Camera);
+        if (channel.Transform?.TweenChannels is { } slots && slots[(int)channel.Kind] == channel) slots[(int)channel.Kind] = null;
+        channel.Reset(channel.Kind, null, null);
+        _channelPool.Push(channel);
     }
 }
