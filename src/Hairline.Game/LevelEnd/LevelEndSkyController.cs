@@ -67,12 +67,12 @@ public sealed class LevelEndSkyController : Behaviour
     protected override void OnCreated()
     {
         _rb = GetComponent<Rigidbody>();
-        _normalCanvas = World.FindWithTag(LevelEndTags.Canvas);
-        _maincamera = World.FindWithTag(LevelEndTags.MainCamera)?.GetComponent<Camera>();
+        _normalCanvas = World.FindWithTag(Tags.Canvas);
+        _maincamera = World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (_normalCanvas is null) return;
         foreach (var child in _normalCanvas.Transform.Children)
         {
-            if (child.SceneObject.Name != LevelEndNames.End) continue;
+            if (child.SceneObject.Name != ObjectNames.End) continue;
             _endUI = child.SceneObject;
             break;
         }
@@ -127,7 +127,7 @@ public sealed class LevelEndSkyController : Behaviour
     /// <inheritdoc/>
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != LevelEndTags.SpeedySki) return;
+        if (other.Tag != Tags.SpeedySki) return;
         _currentForwardSpeed = speedyForwardSpeed;
         if (_maincamera is not null) World.Tweens.FieldOfView(_maincamera, SpeedyFieldOfView, 1f);
     }
@@ -135,7 +135,7 @@ public sealed class LevelEndSkyController : Behaviour
     /// <inheritdoc/>
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.Tag != LevelEndTags.SpeedySki) return;
+        if (other.Tag != Tags.SpeedySki) return;
         _currentForwardSpeed = normalForwardSpeed;
         if (_maincamera is not null) World.Tweens.FieldOfView(_maincamera, NormalFieldOfView, 1f);
     }

@@ -17,11 +17,11 @@ public sealed class ParticleVelmor : Behaviour
     /// <inheritdoc/>
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag == LevelEndTags.ParticleTrigger)
+        if (other.Tag == Tags.ParticleTrigger)
         {
             foreach (var effect in particles) effect.Play();
         }
-        if (other.Tag == LevelEndTags.Player)
+        if (other.Tag == Tags.Player)
         {
             foreach (var effect in particles)
             {

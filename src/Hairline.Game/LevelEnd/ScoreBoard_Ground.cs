@@ -34,7 +34,7 @@ public sealed class ScoreBoard_Ground : Behaviour
     {
         _levelEndPlayerScript = World.FindComponent<LevelEndSkyController>();
         _confetties = new List<ParticleEffect>();
-        foreach (var tagged in World.FindAllWithTag(LevelEndTags.LastAreaConfetti))
+        foreach (var tagged in World.FindAllWithTag(Tags.LastAreaConfetti))
         {
             // A tagged object without an effect would jam the board on its turn; it is left out.
             var effect = tagged.GetComponent<ParticleEffect>();

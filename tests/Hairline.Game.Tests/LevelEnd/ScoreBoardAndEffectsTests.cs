@@ -11,7 +11,7 @@ public sealed class ScoreBoardAndEffectsTests
     {
         var world = new World(new WorldOptions { Seed = 1 });
         var player = world.CreateObject("Player");
-        player.Tag = LevelEndTags.Player;
+        player.Tag = Tags.Player;
         player.AddComponent<Rigidbody>().UseGravity = false;
         player.AddComponent<LevelEndSkyController>().Enabled = false;
         var board = world.CreateObject("Board").AddComponent<ScoreBoard_Ground>();
@@ -19,7 +19,7 @@ public sealed class ScoreBoardAndEffectsTests
         foreach (float z in confettiZ)
         {
             var confetti = world.CreateObject($"Confetti {z}", board.SceneObject);
-            confetti.Tag = LevelEndTags.LastAreaConfetti;
+            confetti.Tag = Tags.LastAreaConfetti;
             confetti.Transform.Position = new Vector3(0f, 0f, z);
             confetti.AddComponent<ParticleEffect>();
         }
@@ -94,8 +94,8 @@ public sealed class ScoreBoardAndEffectsTests
         var volume = world.CreateObject("Volume");
         var velmor = volume.AddComponent<ParticleVelmor>();
         velmor.particles.AddRange(effects);
-        var player = Triggers.Volume(world, "Player", LevelEndTags.Player);
-        var setter = Triggers.Volume(world, "Setter", LevelEndTags.ParticleTrigger);
+        var player = Triggers.Volume(world, "Player", Tags.Player);
+        var setter = Triggers.Volume(world, "Setter", Tags.ParticleTrigger);
         world.Frame(Dt);
 
         Triggers.Enter(volume, setter);

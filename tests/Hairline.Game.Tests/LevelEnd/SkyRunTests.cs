@@ -22,18 +22,18 @@ public sealed class SkyRunTests
         {
             World = new World(new WorldOptions { Seed = 1, Input = Input });
             var canvas = World.CreateObject("Canvas");
-            canvas.Tag = LevelEndTags.Canvas;
+            canvas.Tag = Tags.Canvas;
             World.CreateObject("Start", canvas);
-            End = World.CreateObject(LevelEndNames.End, canvas);
+            End = World.CreateObject(ObjectNames.End, canvas);
             End.SetActive(false);
             var cameraObject = World.CreateObject("Camera");
-            cameraObject.Tag = LevelEndTags.MainCamera;
+            cameraObject.Tag = Tags.MainCamera;
             cameraObject.Transform.LocalPosition = new Vector3(0f, 5f, -10f);
             Camera = cameraObject.AddComponent<Camera>();
             Camera.FieldOfView = 60f;
 
             Player = World.CreateObject("Player");
-            Player.Tag = LevelEndTags.Player;
+            Player.Tag = Tags.Player;
             Player.Transform.Position = new Vector3(0f, 100f, 0f);
             Body = Player.AddComponent<Rigidbody>();
             Body.UseGravity = false;
@@ -110,7 +110,7 @@ public sealed class SkyRunTests
     {
         var f = new Fixture();
         f.StartFlight();
-        var zone = Triggers.Volume(f.World, "Zone", LevelEndTags.SpeedySki);
+        var zone = Triggers.Volume(f.World, "Zone", Tags.SpeedySki);
 
         Triggers.Enter(f.Player, zone);
         f.Frames(50);
