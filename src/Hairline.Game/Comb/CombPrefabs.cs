@@ -1,0 +1,121 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+/// <summary>
+/// Builds the comb: the segment template, the two detached-piece templates and the segment
+/// holder with its initial row. The holder is made at unit scale under the given parent, and
+/// the whole chain from the player down to the holder must stay at one scale, because the
+/// comb widens the player's box collider by 0.2 of the player's units per gain while the row
+/// grows by 0.2 of the holder's: scale the player object to size the comb in the world.
+/// </summary>
+public sealed class CombPrefabs
+{
+    /// <summary>Colour of the comb's plastic.</summary>
+    public static readonly Color CombColor = new(0.98f, 0.36f, 0.62f);
+
+    private readonly World _world;
+    private readonly Mesh _middle = CombMeshes.Middle();
+    private readonly Mesh _left = CombMeshes.LeftEnd();
+    private readonly Mesh _right = CombMeshes.RightEnd();
+    private readonly Material _material = new() { Name = "comb", Color = CombColor };
+
+    /// <summary>Prepares the meshes and the material shared by every segment of one world.</summary>
+    public CombPrefabs(World world) => _world = world;
+
+    /// <summary>
+    /// Makes the segment holder with <paramref name="count"/> segments (at least two) laid 0.1
+    /// apart, right end first, under <paramref name="parent"/>, and a <see cref="Comb"/> wired
+    /// to its templates. Returns the comb.
+    /// </summary>
+    public Comb BuildStack(SceneObject parent, int count)
+    {
+        if (count < 2) throw new ArgumentOutOfRangeException(nameof(count), count, "A comb needs at least two segments.");
+        var holder = _world.CreateObject("Comb", parent);
+        var comb = holder.AddComponent<Comb>();
+        comb.centerCombPartsHolder = holder.Transform;
+        comb.combPartMeshLeft = _left;
+        comb.combPartMeshRight = _right;
+        comb.combPartPref = Segment(_world.CreateTemplate("CombPart"), Role.Middle);
+        float pieceScale = parent.Transform.LossyScale.X * Comb.SegmentScale.X;
+        comb._desLeft = DetachedPiece("DesCombLeft", _left, +1f, pieceScale);
+        comb._desRight = DetachedPiece("DesCombRight", _right, -1f, pieceScale);
+
+        for (int i = 0; i < count; i++)
+        {
+            var role = i == 0 ? Role.Right : i == count - 1 ? Role.Left : Role.Middle;
+            var segment = Segment(_world.CreateObject("CombPart", holder), role);
+            segment.Transform.LocalPosition = new Vector3(i * Comb.SegmentSpacing, 0f, 0f);
+            segment.Transform.LocalScale = Comb.SegmentScale;
+            comb.combParts.Add(segment.GetComponent<CombPart>()!);
+        }
+        holder.Transform.LocalPosition = new Vector3(-0.5f * (count - 1) * Comb.SegmentSpacing, 0f, 0f);
+        return comb;
+    }
+
+    /// <summary>The roles a segment can be dressed for.</summary>
+    public enum Role { Middle, Left, Right }
+
+    /// <summary>Fills <paramref name="segment"/> with what every comb segment carries, dressed for <paramref name="role"/>.</summary>
+    public SceneObject Segment(SceneObject segment, Role role)
+    {
+        segment.Tag = role == Role.Middle ? Tags.Middle : Tags.Untagged;
+        segment.Layer = Layers.CombSegment;
+        var mesh = role switch { Role.Left => _left, Role.Right => _right, _ => _middle };
+        var renderer = segment.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = _material;
+        segment.AddComponent<MeshCollider>().Mesh = mesh;
+        var body = segment.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        segment.AddComponent<CombPart>();
+        segment.AddComponent<Paintable>().rend = renderer;
+        var painter = segment.AddComponent<Painter>();
+        painter.T2 = role == Role.Left;
+        painter.T3 = role == Role.Right;
+
+        int active = role switch { Role.Left => 2, Role.Right => 3, _ => 1 };
+        for (int n = 1; n <= 3; n++)
+        {
+            var trail = _world.CreateObject(TrailGroupName(n), segment);
+            var emitter = _world.CreateObject("Trail", trail).AddComponent<TrailRenderer>();
+            emitter.Transform.LocalPosition = new Vector3(0f, -0.7f * CombMeshes.Width, 0f);
+            emitter.Emitting = false;
+            emitter.StartWidth = 0.15f;
+            emitter.Time = 0.6f;
+            TrailSet(painter, n).Add(emitter);
+            trail.SetActive(n == active);
+
+            var paint = _world.CreateObject(PaintGroupName(n), segment);
+            var hitPoint = _world.CreateObject("HitPoint", paint).Transform;
+            hitPoint.LocalPosition = new Vector3(0f, -0.75f * CombMeshes.Width, 0f);
+            HitPointSet(painter, n).Add(hitPoint);
+            paint.SetActive(n == active);
+        }
+        return segment;
+    }
+
+    private static List<TrailRenderer> TrailSet(Painter p, int n) => n switch { 1 => p.trails, 2 => p.trails2, _ => p.trails3 };
+
+    private static List<Transform> HitPointSet(Painter p, int n) => n switch { 1 => p.hitBeginPoints, 2 => p.hitPoint2, _ => p.hitPoint3 };
+
+    private static string TrailGroupName(int n) => n switch { 1 => ObjectNames.Trail1, 2 => ObjectNames.Trail2, _ => ObjectNames.Trail3 };
+
+    private static string PaintGroupName(int n) => n switch { 1 => ObjectNames.Paint1, 2 => ObjectNames.Paint2, _ => ObjectNames.Paint3 };
+
+    /// <summary>A detached-piece template: the comb's look, thrown toward <paramref name="side"/> (+1: +x), removed after 3 s.</summary>
+    private SceneObject DetachedPiece(string name, Mesh mesh, float side, float scale)
+    {
+        var piece = _world.CreateTemplate(name);
+        piece.Transform.LocalScale = new Vector3(scale);
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = _material;
+        piece.AddComponent<DesComb>();
+        var fall = piece.AddComponent<FallingPiece>();
+        fall.LaunchVelocity = new Vector3(side * 2.5f, 3f, -1f);
+        return piece;
+    }
+}
