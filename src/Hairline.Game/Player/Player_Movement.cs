@@ -186,6 +186,8 @@ public sealed partial class Player_Movement : Behaviour
         if (skyCamera is not null) skyCamera.isFollowing = true;
         var mainCamera = World.FindComponent<MainCamera>();
         if (mainCamera is not null) mainCamera.Enabled = false;
+        var sky = GetComponentInParent<LevelEndSkyController>();
+        if (sky is not null) sky.Enabled = true;
         if (mainCombCollider is not null) mainCombCollider.Enabled = false;
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.UseGravity = true;
