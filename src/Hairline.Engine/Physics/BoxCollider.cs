@@ -1,13 +1,33 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Hairline.Engine;
 
-/// <summary>A box in the object's local space.</summary>
+/// <summary>A box in the object's local space. Size and centre may change while the game runs.</summary>
 public sealed class BoxCollider : Collider
 {
-    /// <summary>Edge lengths in local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+
+    /// <summary>Edge lengths in local units; the object's scale applies on top.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set { if (_size == value) return; _size = value; ShapeChanged(); }
+    }
 
     /// <summary>Centre of the box in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center == value) return; _center = value; ShapeChanged(); }
+    }
+
+    internal override Bounds LocalBounds => new(_center, Vector3.Abs(_size));
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        var box = new BoxShape(ShapeMath.Positive(Vector3.Abs(_size * scale)).ToJitter());
+        into.Add(ShapeMath.Offset(box, _center * scale));
+    }
 }

@@ -1,17 +1,133 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Hairline.Engine;
 
-/// <summary>A collision shape on a scene object; the physics world works out its contacts and trigger pairs.</summary>
+/// <summary>
+/// A collision shape on a scene object. A collider takes part in the physics world while it
+/// is enabled, attached to a live object and active in the hierarchy; it follows its
+/// object's transform every physics step (or, on a simulated <see cref="Rigidbody"/>, moves it).
+/// <para>
+/// Trigger entries and exits: see <see cref="PhysicsWorld"/>. A collider that stops taking part
+/// while it touches another (disabled, its object deactivated, or destroyed) ends its pairs:
+/// the exits are delivered at the next physics step, to the behaviours of whichever of the two
+/// objects is still active, with the collider that left as the argument.
+/// </para>
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports entries and exits instead of colliding.</summary>
     public bool IsTrigger;
 
-    /// <summary>A disabled collider takes part in nothing.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+    private bool _attached;
+    private bool _activeInHierarchy;
+    private List<RigidBodyShape> _shapes = new();
 
-    /// <summary>The world-space box around the collider.</summary>
-    public Bounds Bounds => default;
+    /// <summary>A disabled collider takes part in nothing; switching it off ends its trigger pairs at the next step.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            UpdateRegistration();
+        }
+    }
+
+    /// <summary>The world-space box around the collider, from its shape and its object's current pose.</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
 
     /// <summary>The rigid body on this object or the nearest parent that has one, or null.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>The object's layer (0..31), which ray-cast layer masks select on.</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The shape's box in the object's local space (before the object's scale).</summary>
+    internal abstract Bounds LocalBounds { get; }
+
+    /// <summary>The library body carrying this collider's shapes while it takes part, else null.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>The shapes this collider put on <see cref="Body"/>.</summary>
+    internal List<RigidBodyShape> Shapes => _shapes;
+
+    /// <summary>The rigid body the collider belongs to, as of its last registration or hierarchy change.</summary>
+    internal Rigidbody? OwnerRigidbody { get; set; }
+
+    /// <summary>A number unique in its world, fixed for the collider's life; orders and keys trigger pairs.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>Place in the world's list of colliders that look for trigger pairs, or -1.</summary>
+    internal int ProbeIndex { get; set; } = -1;
+
+    /// <summary>Adds the library shapes of this collider, in the object's local frame with <paramref name="scale"/> applied.</summary>
+    internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);
+
+    /// <summary>The index of the render mesh's triangle that <paramref name="shape"/> stands for, or -1.</summary>
+    internal virtual int TriangleIndexOf(RigidBodyShape shape) => -1;
+
+    /// <summary>The local box with the object's scale applied (for mass and inertia).</summary>
+    internal Bounds ScaledLocalBounds(Vector3 scale)
+    {
+        var b = LocalBounds;
+        var a = Vector3.Abs(scale);
+        return new Bounds(b.Center * scale, b.Size * a);
+    }
+
+    /// <summary>Rebuilds the shapes after a change of size, centre or mesh.</summary>
+    protected void ShapeChanged()
+    {
+        if (Body is not null) World.Physics.Rebuild(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnAttached()
+    {
+        _attached = true;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnHierarchyActiveChanged(bool active)
+    {
+        _activeInHierarchy = active;
+        UpdateRegistration();
+        // A parent change keeps the collider live but may give it another rigid body.
+        if (Body is not null) World.Physics.RefreshOwner(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDetached()
+    {
+        _attached = false;
+        UpdateRegistration();
+    }
+
+    /// <inheritdoc/>
+    protected internal override Component CloneForInstance()
+    {
+        var copy = (Collider)base.CloneForInstance();
+        copy._attached = false;
+        copy._activeInHierarchy = false;
+        copy._shapes = new List<RigidBodyShape>();
+        copy.Body = null;
+        copy.OwnerRigidbody = null;
+        copy.Id = 0;
+        copy.ProbeIndex = -1;
+        copy.ResetCopiedState();
+        return copy;
+    }
+
+    /// <summary>Lets a collider type drop caches that belong to the original when it is cloned.</summary>
+    private protected virtual void ResetCopiedState() { }
+
+    private void UpdateRegistration()
+    {
+        bool wanted = _attached && _activeInHierarchy && _enabled && !IsDestroyed;
+        if (wanted == Body is not null) return;
+        if (wanted) World.Physics.Register(this);
+        else World.Physics.Unregister(this);
+    }
 }

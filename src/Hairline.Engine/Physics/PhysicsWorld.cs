@@ -1,38 +1,313 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Hairline.Engine;
 
-/// <summary>Rigid bodies, colliders, trigger pairs and ray casts of a world.</summary>
+/// <summary>
+/// Rigid bodies, colliders, trigger pairs and ray casts of a world, on the Jitter2 library.
+/// <para>
+/// Each scene object with a live collider or rigid body has one library body, placed at the
+/// object's world position and rotation and carrying the shapes of the object's colliders.
+/// One fixed step (<see cref="Step"/>, called by <see cref="World.Frame"/> after the
+/// <see cref="Behaviour.OnPhysicsStep"/> pass):
+/// </para>
+/// <list type="number">
+/// <item>Bodies whose transform moved since they last matched it (by <see cref="Transform.ChangeCount"/>)
+/// are moved to it; a changed scale rebuilds their shapes. Untouched bodies cost one comparison.</item>
+/// <item>Simulated bodies that use gravity gain <see cref="Gravity"/> times the step in velocity.</item>
+/// <item>The library simulates the step single-threaded, in <see cref="SubSteps"/> sub-steps.
+/// Only simulated bodies (rigid bodies that are not kinematic) respond to contacts, and only
+/// with colliders that are not triggers and do not belong to the same rigid body.</item>
+/// <item>Simulated bodies write their pose back to their transforms.</item>
+/// <item>Trigger pairs are worked out, then exits and then entries are delivered.</item>
+/// </list>
+/// <para>
+/// Trigger pairs: two touching colliders of which at least one is a trigger and at least one
+/// belongs to a rigid body (on its own object or a parent), never two of the same object or
+/// of the same rigid body. A pair that starts touching delivers one entry, and one that stops
+/// touching one exit, to every behaviour of both objects (disabled ones included, inactive
+/// objects never), each with the other collider as the argument. A collider that is
+/// disabled, deactivated or destroyed while it touches another stops touching it: the exit
+/// is delivered at the next step, to whichever of the two objects is still active. Only the
+/// colliders with a rigid body look for pairs, so the cost follows what moves, not the level's size.
+/// </para>
+/// <para>
+/// Ray casts hit every live collider whose layer is in the mask, triggers included (trigger
+/// volumes are often the very objects a ray is aimed at). They see the scene as of the start of
+/// the current step or frame; see <see cref="RaycastAll"/>.
+/// </para>
+/// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>A layer mask that takes in every layer.</summary>
+    /// <summary>A layer mask that takes in every layer (bit n stands for layer n).</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>Library sub-steps inside one fixed step (its guidance is at most 1/60 s a step; 0.02 s / 2 = 0.01 s).</summary>
+    public const int SubSteps = 2;
+
     private readonly World _world;
+    private readonly JitterWorld _jitter;
+    private readonly Dictionary<SceneObject, PhysicsBody> _bodyOf = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _simulated = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _colliderOf = new();
+    private readonly List<Collider> _probes = new();
+    private int _nextColliderId;
+    private (long Frame, long Step) _syncedAt = (-1, -1);
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _jitter = new JitterWorld
+        {
+            AllowDeactivation = false,
+            SubstepCount = SubSteps,
+            // Gravity is applied here, as a velocity change at the start of each step: the
+            // library's own gravity skips a body's first step after it starts moving.
+            Gravity = JVector.Zero,
+        };
+        _jitter.BroadPhaseFilter = new ContactFilter(this);
+        _rayAccept = AcceptForRay;
+        _rayCollect = CollectRayHit;
+    }
 
-    /// <summary>Acceleration of gravity applied to bodies that use it.</summary>
+    /// <summary>Acceleration of gravity applied to bodies that use it, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Runs one fixed step: simulation, then trigger entries and exits.</summary>
+    /// <summary>The library world (for benchmarks and tests that look underneath).</summary>
+    internal JitterWorld Library => _jitter;
+
+    /// <summary>Runs one fixed step: scene poses in, simulation, poses out, then trigger exits and entries.</summary>
     internal void Step(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        SyncFromScene();
+        ApplyGravity(deltaTime);
+        _jitter.Step(deltaTime, multiThread: false);
+        if (_simulated.Count > 0)
+        {
+            WriteBack();
+            // Colliders on children of a simulated body have just been moved by it.
+            SyncFromScene();
+        }
+        _syncedAt = QueryStamp;
+        UpdateTriggerPairs();
     }
 
-    /// <summary>Clears <paramref name="results"/> and fills it with every hit along the ray under the mask, nearest first; returns the count.</summary>
-    public int RaycastAll(Ray ray, float maxDistance, int layerMask, List<RaycastHit> results)
+    /// <summary>Moves every body whose object moved since it last matched its transform.</summary>
+    internal void SyncFromScene()
     {
-        results.Clear();
-        return 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Owner.Transform;
+            if (t.ChangeCount == b.SyncedChangeCount) continue;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            var scale = t.LossyScale;
+            if (scale != b.Scale)
+            {
+                b.Scale = scale;
+                foreach (var c in b.Colliders) RebuildShapes(c, b);
+                if (b.Rigidbody is { } rb) b.ApplyMass(rb.Mass);
+            }
+            b.Body.Position = position.ToJitter();
+            b.Body.Orientation = rotation.ToJitter();
+            b.SyncedChangeCount = t.ChangeCount;
+        }
     }
 
-    /// <summary>The nearest hit along the ray under the mask.</summary>
-    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    private void ApplyGravity(float deltaTime)
     {
-        hit = default;
-        return false;
+        var change = (Gravity * deltaTime).ToJitter();
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var b = _simulated[i];
+            if (b.Rigidbody!.UseGravity) b.Body.Velocity += change;
+        }
     }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var b = _simulated[i];
+            var t = b.Owner.Transform;
+            t.SetPositionAndRotation(b.Body.Position.ToNumerics(), b.Body.Orientation.ToNumerics());
+            b.SyncedChangeCount = t.ChangeCount;
+        }
+    }
+
+    private (long, long) QueryStamp => (_world.Time.FrameCount, _world.Time.PhysicsStepCount);
+
+    // Registration. Colliders and rigid bodies call these from their lifecycle hooks.
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Id == 0) collider.Id = ++_nextColliderId;
+        var body = BodyFor(collider.SceneObject);
+        collider.Body = body;
+        body.Colliders.Add(collider);
+        AddShapes(collider, body);
+        RefreshOwner(collider);
+        if (body.Rigidbody is { } rb) body.ApplyMass(rb.Mass);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Body is not { } body) return;
+        RemoveShapes(collider, body);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        collider.OwnerRigidbody = null;
+        SetProbe(collider, false);
+        if (body.Rigidbody is { } rb) body.ApplyMass(rb.Mass);
+        ReleaseIfEmpty(body);
+    }
+
+    /// <summary>Replaces a live collider's shapes after its size, centre or mesh changed; its trigger pairs carry on.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        if (collider.Body is not { } body) return;
+        RebuildShapes(collider, body);
+        if (body.Rigidbody is { } rb) body.ApplyMass(rb.Mass);
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        var body = BodyFor(rigidbody.SceneObject);
+        body.Rigidbody = rigidbody;
+        rigidbody.Body = body;
+        body.ApplyMotion();
+        if (!rigidbody.IsKinematic) body.Body.Velocity = rigidbody.StoredVelocity.ToJitter();
+        BodyMotionChanged(body);
+        RefreshOwnersBelow(rigidbody.SceneObject);
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body) return;
+        if (!rigidbody.IsKinematic) rigidbody.KeepVelocity(body.Body.Velocity.ToNumerics());
+        body.Rigidbody = null;
+        rigidbody.Body = null;
+        body.ApplyMotion();
+        BodyMotionChanged(body);
+        RefreshOwnersBelow(rigidbody.SceneObject);
+        ReleaseIfEmpty(body);
+    }
+
+    /// <summary>Keeps the list of simulated bodies in line with a body's rigid body.</summary>
+    internal void BodyMotionChanged(PhysicsBody body)
+    {
+        bool listed = _simulated.Contains(body);
+        if (body.IsSimulated && !listed) _simulated.Add(body);
+        else if (!body.IsSimulated && listed) _simulated.Remove(body);
+    }
+
+    /// <summary>Works out again which rigid body a live collider belongs to (after a parent change).</summary>
+    internal void RefreshOwner(Collider collider)
+    {
+        collider.OwnerRigidbody = LiveRigidbodyAbove(collider.SceneObject);
+        SetProbe(collider, collider.OwnerRigidbody is not null);
+    }
+
+    private void RefreshOwnersBelow(SceneObject root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Body: not null } c) RefreshOwner(c);
+        }
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshOwnersBelow(children[i].SceneObject);
+    }
+
+    private static Rigidbody? LiveRigidbodyAbove(SceneObject start)
+    {
+        for (var t = start.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Body: not null } rb) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void SetProbe(Collider collider, bool probe)
+    {
+        if (probe == collider.ProbeIndex >= 0) return;
+        if (probe)
+        {
+            collider.ProbeIndex = _probes.Count;
+            _probes.Add(collider);
+            return;
+        }
+        int index = collider.ProbeIndex;
+        var last = _probes[^1];
+        _probes[index] = last;
+        last.ProbeIndex = index;
+        _probes.RemoveAt(_probes.Count - 1);
+        collider.ProbeIndex = -1;
+    }
+
+    private PhysicsBody BodyFor(SceneObject owner)
+    {
+        if (_bodyOf.TryGetValue(owner, out var existing)) return existing;
+        var jitterBody = _jitter.CreateRigidBody();
+        jitterBody.MotionType = MotionType.Static;
+        jitterBody.Damping = (0f, 0f);
+        var body = new PhysicsBody(owner, jitterBody) { Index = _bodies.Count };
+        var t = owner.Transform;
+        jitterBody.Position = t.Position.ToJitter();
+        jitterBody.Orientation = t.Rotation.ToJitter();
+        body.SyncedChangeCount = t.ChangeCount;
+        _bodyOf.Add(owner, body);
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void ReleaseIfEmpty(PhysicsBody body)
+    {
+        if (!body.IsEmpty) return;
+        _jitter.Remove(body.Body);
+        _bodyOf.Remove(body.Owner);
+        int index = body.Index;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.Index = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Index = -1;
+    }
+
+    private void AddShapes(Collider collider, PhysicsBody body)
+    {
+        collider.CreateShapes(collider.Shapes, body.Scale);
+        foreach (var shape in collider.Shapes)
+        {
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _colliderOf[shape] = collider;
+        }
+    }
+
+    private void RemoveShapes(Collider collider, PhysicsBody body)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            _colliderOf.Remove(shape);
+        }
+        collider.Shapes.Clear();
+    }
+
+    private void RebuildShapes(Collider collider, PhysicsBody body)
+    {
+        RemoveShapes(collider, body);
+        AddShapes(collider, body);
+    }
+
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => _colliderOf.TryGetValue(shape, out collider!);
 }

@@ -2,21 +2,117 @@ using System.Numerics;
 
 namespace Hairline.Engine;
 
-/// <summary>Makes the colliders of its object (and its children) a simulated or scripted body.</summary>
+/// <summary>
+/// Makes its object a body of the physics world. The colliders on the same object are its
+/// shapes; colliders on child objects belong to it too (for trigger pairs and for not colliding
+/// with it) but follow their own transforms. A simulated body (not kinematic) is moved by the
+/// simulation, which writes its pose back to the transform after every step; a kinematic body
+/// follows its transform and does not move by itself. Removed with <see cref="World.Destroy(Component, float)"/>,
+/// it is gone at the end of the frame and its colliders become scene-driven ones.
+/// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Linear velocity in world units per second.</summary>
-    public Vector3 Velocity { get; set; }
+    private Vector3 _velocity;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private float _mass = 1f;
+    private bool _attached;
+    private bool _activeInHierarchy;
 
-    /// <summary>Whether gravity pulls the body.</summary>
-    public bool UseGravity { get; set; } = true;
+    /// <summary>Linear velocity in world units per second; always zero while kinematic.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b && !_isKinematic ? b.Body.Velocity.ToNumerics() : _isKinematic ? Vector3.Zero : _velocity;
+        set
+        {
+            if (_isKinematic) return;
+            _velocity = value;
+            if (Body is { } b) b.Body.Velocity = value.ToJitter();
+        }
+    }
 
-    /// <summary>A kinematic body follows its transform and is not moved by the simulation.</summary>
-    public bool IsKinematic { get; set; }
+    /// <summary>Whether gravity (<see cref="PhysicsWorld.Gravity"/>) pulls the body.</summary>
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set => _useGravity = value;
+    }
 
-    /// <summary>Mass of the body.</summary>
-    public float Mass { get; set; } = 1f;
+    /// <summary>A kinematic body follows its transform and is not moved by the simulation; switching it on stops the body at once.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (value) _velocity = Vector3.Zero;
+            if (Body is { } b)
+            {
+                b.ApplyMotion();
+                if (!value) b.Body.Velocity = _velocity.ToJitter();
+                World.Physics.BodyMotionChanged(b);
+            }
+        }
+    }
 
-    /// <summary>Changes the velocity at once, whatever the mass.</summary>
+    /// <summary>Mass of the body (greater than zero).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A rigid body's mass must be a positive, finite number.");
+            _mass = value;
+            Body?.ApplyMotion();
+        }
+    }
+
+    /// <summary>Changes the velocity at once, whatever the mass (ignored while kinematic).</summary>
     public void AddVelocityChange(Vector3 change) => Velocity += change;
+
+    /// <summary>The library body of this object while the rigid body is live, else null.</summary>
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>The velocity to give the library body when it joins.</summary>
+    internal Vector3 StoredVelocity => _velocity;
+
+    /// <summary>Remembers the body's velocity when it leaves the world (deactivated), so it resumes with it.</summary>
+    internal void KeepVelocity(Vector3 velocity) => _velocity = velocity;
+
+    /// <inheritdoc/>
+    protected internal override void OnAttached() => _attached = true;
+
+    /// <inheritdoc/>
+    protected internal override void OnHierarchyActiveChanged(bool active)
+    {
+        _activeInHierarchy = active;
+        UpdateRegistration();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDetached()
+    {
+        _attached = false;
+        UpdateRegistration();
+    }
+
+    /// <inheritdoc/>
+    protected internal override Component CloneForInstance()
+    {
+        var copy = (Rigidbody)base.CloneForInstance();
+        copy._attached = false;
+        copy._activeInHierarchy = false;
+        copy.Body = null;
+        copy._velocity = Velocity;
+        return copy;
+    }
+
+    private void UpdateRegistration()
+    {
+        bool wanted = _attached && _activeInHierarchy && !IsDestroyed;
+        if (wanted == Body is not null) return;
+        if (wanted) World.Physics.Register(this);
+        else World.Physics.Unregister(this);
+    }
 }

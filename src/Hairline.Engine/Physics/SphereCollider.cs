@@ -1,13 +1,34 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Hairline.Engine;
 
-/// <summary>A sphere in the object's local space.</summary>
+/// <summary>A sphere in the object's local space; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
+    private float _radius = 0.5f;
+    private Vector3 _center;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+    }
 
     /// <summary>Centre of the sphere in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center == value) return; _center = value; ShapeChanged(); }
+    }
+
+    internal override Bounds LocalBounds => new(_center, new Vector3(MathF.Abs(_radius) * 2f));
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
+    {
+        var a = Vector3.Abs(scale);
+        float radius = ShapeMath.Positive(MathF.Abs(_radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+        into.Add(ShapeMath.Offset(new SphereShape(radius), _center * scale));
+    }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Hairline.Engine;
+
+/// <summary>
+/// The physics library's body for one scene object: it carries the shapes of every live
+/// collider on that object and, when the object has a <see cref="Engine.Rigidbody"/>, its motion.
+/// Its pose is the object's world position and rotation; the object's scale is baked into
+/// the shapes, which are rebuilt when the scale changes.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(SceneObject owner, JitterBody body)
+    {
+        Owner = owner;
+        Body = body;
+        Scale = owner.Transform.LossyScale;
+    }
+
+    public SceneObject Owner { get; }
+
+    public JitterBody Body { get; }
+
+    /// <summary>Live colliders on the object whose shapes this body carries.</summary>
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>The live rigid body on the object itself, or null for a body the scene moves.</summary>
+    public Rigidbody? Rigidbody { get; set; }
+
+    /// <summary>The transform's change count when the body last matched it.</summary>
+    public int SyncedChangeCount { get; set; } = -1;
+
+    /// <summary>The object's scale that the shapes were built for.</summary>
+    public Vector3 Scale { get; set; }
+
+    /// <summary>Place in the world's body list (for removal by swapping).</summary>
+    public int Index { get; set; } = -1;
+
+    /// <summary>True while the simulation moves the object (a rigid body that is not kinematic).</summary>
+    public bool IsSimulated => Rigidbody is { IsKinematic: false };
+
+    public bool IsEmpty => Colliders.Count == 0 && Rigidbody is null;
+
+    /// <summary>Sets motion type, gravity and mass from the rigid body (or makes the body static).</summary>
+    public void ApplyMotion()
+    {
+        if (Rigidbody is not { } rb)
+        {
+            if (Body.MotionType != MotionType.Static) Body.MotionType = MotionType.Static;
+            return;
+        }
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != type) Body.MotionType = type;
+        Body.AffectedByGravity = false;
+        if (rb.IsKinematic)
+        {
+            Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        ApplyMass(rb.Mass);
+    }
+
+    /// <summary>
+    /// Gives the body the rigid body's mass with the inertia of a solid box around its
+    /// colliders. Worked out here rather than by the library because triangle shapes have
+    /// no volume of their own.
+    /// </summary>
+    public void ApplyMass(float mass)
+    {
+        var size = new Vector3(0.1f);
+        if (Colliders.Count > 0)
+        {
+            var box = Colliders[0].ScaledLocalBounds(Scale);
+            for (int i = 1; i < Colliders.Count; i++)
+            {
+                var b = Colliders[i].ScaledLocalBounds(Scale);
+                box = Bounds.FromMinMax(Vector3.Min(box.Min, b.Min), Vector3.Max(box.Max, b.Max));
+            }
+            size = Vector3.Max(size, box.Size);
+        }
+        var sq = size * size;
+        float k = mass / 12f;
+        var inertia = Jitter2.LinearMath.JSymmetricMatrix.CreateScale(k * (sq.Y + sq.Z), k * (sq.X + sq.Z), k * (sq.X + sq.Y));
+        Body.SetMassInertia(inertia, mass, false);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Hairline.Engine;
+
+/// <summary>Two colliders that touch, the one with the lower id first, compared by id.</summary>
+internal readonly struct TriggerPair : IEquatable<TriggerPair>
+{
+    public TriggerPair(Collider a, Collider b)
+    {
+        if (a.Id <= b.Id) { A = a; B = b; }
+        else { A = b; B = a; }
+    }
+
+    public Collider A { get; }
+
+    public Collider B { get; }
+
+    public bool Equals(TriggerPair other) => A.Id == other.A.Id && B.Id == other.B.Id;
+
+    public override bool Equals(object? obj) => obj is TriggerPair other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(A.Id, B.Id);
+}

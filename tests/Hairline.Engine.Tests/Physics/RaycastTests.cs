@@ -1,0 +1,179 @@
+using System.Numerics;
+using Hairline.Engine;
+using static Hairline.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Hairline.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    private static readonly Ray AlongZ = new(new Vector3(0, 0, -1), Vector3.UnitZ);
+
+    /// <summary>Boxes along the ray at z 3, 6 (a trigger on layer 5) and 9, added far one first.</summary>
+    private static (World World, BoxCollider Near, BoxCollider Middle, BoxCollider Far) Row()
+    {
+        var world = NewWorld();
+        var far = Box(world, "far", new Vector3(0, 0, 9));
+        var middle = Box(world, "middle", new Vector3(0, 0, 6), trigger: true, layer: 5);
+        var near = Box(world, "near", new Vector3(0, 0, 3));
+        Box(world, "aside", new Vector3(3, 0, 6));
+        world.FlushLifecycle();
+        return (world, near, middle, far);
+    }
+
+    public static TheoryData<int, float, string[]> Masks => new()
+    {
+        { PhysicsWorld.AllLayers, 100f, new[] { "near", "middle", "far" } },
+        { ~(1 << 5), 100f, new[] { "near", "far" } },
+        { 1 << 5, 100f, new[] { "middle" } },
+        { PhysicsWorld.AllLayers, 7f, new[] { "near", "middle" } },
+        { 0, 100f, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Masks))]
+    public void RaycastAll_returns_every_hit_under_the_mask_nearest_first_triggers_included(int mask, float length, string[] expected)
+    {
+        var (world, _, _, _) = Row();
+        var hits = new List<RaycastHit> { default };
+
+        int count = world.Physics.RaycastAll(AlongZ, length, mask, hits);
+
+        Assert.Equal(expected.Length, count);
+        Assert.Equal(expected, hits.Select(h => h.Collider.Name));
+        foreach (var hit in hits)
+        {
+            float faceZ = hit.Collider.Transform.Position.Z - 0.5f;
+            Assert.Equal(faceZ + 1f, hit.Distance, 3);
+            Assert.Equal(faceZ, hit.Point.Z, 3);
+            Assert.Equal(-1f, hit.Normal.Z, 3);
+            Assert.Equal(-1, hit.TriangleIndex);
+        }
+    }
+
+    [Fact]
+    public void Raycast_gives_the_nearest_hit_under_the_mask_and_misses_cleanly()
+    {
+        var (world, near, middle, _) = Row();
+
+        Assert.True(world.Physics.Raycast(AlongZ, 100f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(near, hit.Collider);
+        Assert.True(world.Physics.Raycast(AlongZ, 100f, 1 << 5, out hit));
+        Assert.Same(middle, hit.Collider);
+        Assert.Equal(6.5f, hit.Distance, 3);
+        Assert.False(world.Physics.Raycast(new Ray(AlongZ.Origin, -Vector3.UnitZ), 100f, PhysicsWorld.AllLayers, out hit));
+        Assert.Null(hit.Collider);
+    }
+
+    [Fact]
+    public void Disabled_colliders_and_inactive_objects_are_not_hit_and_moved_ones_are_hit_where_they_are()
+    {
+        var (world, near, middle, far) = Row();
+        var hits = new List<RaycastHit>();
+        near.Enabled = false;
+        middle.SceneObject.SetActive(false);
+        far.Transform.Position = new Vector3(0, 0, 20);
+        world.Frame(Step);
+
+        world.Physics.RaycastAll(AlongZ, 100f, PhysicsWorld.AllLayers, hits);
+
+        var only = Assert.Single(hits);
+        Assert.Same(far, only.Collider);
+        Assert.Equal(20.5f, only.Distance, 3);
+    }
+
+    [Fact]
+    public void A_mesh_hit_reports_the_render_mesh_triangle_index_even_after_a_triangle_without_area()
+    {
+        var world = NewWorld();
+        var o = world.CreateObject("grid");
+        o.Transform.Position = new Vector3(0, 0, 5);
+        o.Transform.LocalScale = new Vector3(2, 2, 2);
+        var mesh = Grid();
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        world.FlushLifecycle();
+        var hits = new List<RaycastHit>();
+
+        // Each cell (i, j) of the 3 x 3 grid holds triangles 1 + 2 * (3j + i) and the one after it;
+        // triangle 0 has no area. Aim at the lower-left half of every cell.
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var local = new Vector3(i + 0.25f, j + 0.25f, 0);
+                var ray = new Ray(new Vector3(0, 0, -10) + local * 2, Vector3.UnitZ);
+                Assert.Equal(1, world.Physics.RaycastAll(ray, 50f, PhysicsWorld.AllLayers, hits));
+                Assert.Equal(1 + 2 * (3 * j + i), hits[0].TriangleIndex);
+                Assert.True(world.Physics.Raycast(ray, 50f, PhysicsWorld.AllLayers, out var nearest));
+                Assert.Equal(hits[0].TriangleIndex, nearest.TriangleIndex);
+                Assert.Equal(15f, nearest.Distance, 3);
+            }
+        }
+    }
+
+    /// <summary>A 3 x 3 grid of unit cells in the z = 0 plane, two triangles a cell, after one degenerate triangle.</summary>
+    private static Mesh Grid()
+    {
+        var vertices = new List<Vector3>();
+        for (int y = 0; y <= 3; y++)
+        {
+            for (int x = 0; x <= 3; x++) vertices.Add(new Vector3(x, y, 0));
+        }
+        var triangles = new List<int> { 0, 1, 1 };
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int a = j * 4 + i, b = a + 1, c = a + 4, d = a + 5;
+                triangles.AddRange(new[] { a, c, b }); // the lower-left half, facing -z
+                triangles.AddRange(new[] { b, c, d });
+            }
+        }
+        return new Mesh("grid") { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+    }
+
+    [Fact]
+    public void A_ray_through_a_screen_point_hits_what_lies_under_that_point()
+    {
+        var world = NewWorld();
+        var cameraObject = world.CreateObject("camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = new Vector3(0, 5, -10);
+        cameraObject.Transform.EulerAngles = new Vector3(20, 10, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        var left = Box(world, "left", new Vector3(-2, 1, 8));
+        var right = Box(world, "right", new Vector3(3, 0, 6), trigger: true);
+        world.FlushLifecycle();
+
+        foreach (var target in new[] { left, right })
+        {
+            var pixel = camera.WorldToScreenPoint(target.Transform.Position);
+            var ray = Camera.FindMain(world)!.ScreenPointToRay(new Vector2(pixel.X, pixel.Y));
+            Assert.True(world.Physics.Raycast(ray, 100f, PhysicsWorld.AllLayers, out var hit));
+            Assert.Same(target, hit.Collider);
+        }
+        Assert.False(world.Physics.Raycast(camera.ScreenPointToRay(new Vector2(5, 5)), 100f, PhysicsWorld.AllLayers, out _));
+    }
+
+    [Fact]
+    public void Casting_into_a_reused_list_and_stepping_allocate_nothing_once_warm()
+    {
+        var (world, _, _, _) = Row();
+        var mover = Mover(world, "mover", new Vector3(0, 0, 3), trigger: true);
+        var hits = new List<RaycastHit>(8);
+        for (int i = 0; i < 20; i++) Cycle(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Cycle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+
+        void Cycle(int i)
+        {
+            mover.Transform.Position = new Vector3(0, 0, 3 + (i % 2) * 3);
+            world.Physics.Step(Step);
+            world.Physics.RaycastAll(AlongZ, 100f, PhysicsWorld.AllLayers, hits);
+            world.Physics.Raycast(AlongZ, 100f, PhysicsWorld.AllLayers, out _);
+        }
+    }
+}

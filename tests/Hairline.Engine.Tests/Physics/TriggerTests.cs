@@ -1,0 +1,184 @@
+using System.Numerics;
+using Hairline.Engine;
+using static Hairline.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Hairline.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void A_mover_passing_through_a_volume_enters_and_exits_once_on_both_objects_also_to_a_disabled_behaviour()
+    {
+        var world = NewWorld();
+        var volume = Box(world, "volume", new Vector3(0, 0, 3), trigger: true);
+        var mover = Mover(world, "mover", Vector3.Zero);
+        var volumeLog = Log(volume);
+        var sleepingLog = Log(volume);
+        sleepingLog.Enabled = false;
+        var moverLog = Log(mover);
+
+        for (int i = 1; i <= 40; i++)
+        {
+            mover.Transform.Position = new Vector3(0, 0, 0.15f * i);
+            world.Frame(Step);
+            bool inside = MathF.Abs(mover.Transform.Position.Z - 3f) < 1f;
+            Assert.Equal(inside ? 1 : 0, volumeLog.Entries(mover) - volumeLog.Exits(mover));
+        }
+
+        foreach (var log in new[] { volumeLog, sleepingLog })
+        {
+            Assert.Equal(new[] { (true, (Collider)mover), (false, (Collider)mover) }, log.Events);
+        }
+        Assert.Equal(new[] { (true, (Collider)volume), (false, (Collider)volume) }, moverLog.Events);
+    }
+
+    [Fact]
+    public void Colliders_without_a_rigid_body_never_pair_and_neither_do_two_colliders_of_one_rigid_body()
+    {
+        var world = NewWorld();
+        var volume = Box(world, "volume", Vector3.Zero, trigger: true);
+        var wall = Box(world, "wall", Vector3.Zero);
+        var body = Mover(world, "body", new Vector3(10, 0, 0));
+        var sensor = Box(world, "sensor", new Vector3(10, 0, 0), trigger: true, parent: body.SceneObject);
+        var logs = new[] { Log(volume), Log(wall), Log(body), Log(sensor) };
+
+        Steps(world, 5);
+
+        Assert.All(logs, log => Assert.Empty(log.Events));
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_of_a_rigid_body_pairs_with_a_plain_collider_and_tells_the_child()
+    {
+        var world = NewWorld();
+        var holder = world.CreateObject("holder");
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        var sensor = Box(world, "sensor", Vector3.Zero, trigger: true, parent: holder);
+        var strand = Box(world, "strand", new Vector3(0, 0, 2));
+        var sensorLog = Log(sensor);
+        var strandLog = Log(strand);
+
+        Steps(world, 1);
+        Assert.Empty(sensorLog.Events);
+        holder.Transform.Position = new Vector3(0, 0, 1.5f);
+        Steps(world, 1);
+
+        Assert.Equal(1, sensorLog.Entries(strand));
+        Assert.Equal(1, strandLog.Entries(sensor));
+    }
+
+    [Fact]
+    public void A_box_that_widens_starts_touching_what_it_now_overlaps_and_narrowing_ends_it()
+    {
+        var world = NewWorld();
+        var player = Mover(world, "player", Vector3.Zero);
+        var pickup = Box(world, "pickup", new Vector3(1.2f, 0, 0), trigger: true);
+        var log = Log(pickup);
+
+        Steps(world, 2);
+        Assert.Empty(log.Events);
+
+        player.Size = new Vector3(2, 1, 1);
+        Steps(world, 2);
+        Assert.Equal(1, log.Entries(player));
+
+        player.Center = new Vector3(-0.5f, 0, 0);
+        Steps(world, 2);
+        Assert.Equal(1, log.Exits(player));
+        Assert.Equal(2, log.Events.Count);
+    }
+
+    public enum Leave { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, RemoveRigidbody }
+
+    [Theory]
+    [InlineData(Leave.DisableCollider, true)]
+    [InlineData(Leave.DeactivateObject, false)]
+    [InlineData(Leave.DestroyObject, false)]
+    [InlineData(Leave.DestroyCollider, true)]
+    [InlineData(Leave.RemoveRigidbody, true)]
+    public void A_collider_that_stops_taking_part_inside_a_volume_exits_once_at_the_next_step(Leave how, bool moverStillHears)
+    {
+        var world = NewWorld();
+        var volume = Box(world, "volume", Vector3.Zero, trigger: true);
+        var mover = Mover(world, "mover", Vector3.Zero);
+        var volumeLog = Log(volume);
+        var moverLog = Log(mover);
+        Steps(world, 2);
+        Assert.Equal(1, volumeLog.Entries(mover));
+
+        switch (how)
+        {
+            case Leave.DisableCollider: mover.Enabled = false; break;
+            case Leave.DeactivateObject: mover.SceneObject.SetActive(false); break;
+            case Leave.DestroyObject: world.Destroy(mover.SceneObject); break;
+            case Leave.DestroyCollider: world.Destroy(mover); break;
+            case Leave.RemoveRigidbody: world.Destroy(mover.GetComponent<Rigidbody>()!); break;
+        }
+        Steps(world, 3);
+
+        Assert.Equal(1, volumeLog.Exits(mover));
+        Assert.Equal(2, volumeLog.Events.Count);
+        Assert.Equal(moverStillHears ? 1 : 0, moverLog.Exits(volume));
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_inside_a_volume_enters_again()
+    {
+        var world = NewWorld();
+        var volume = Box(world, "volume", Vector3.Zero, trigger: true);
+        var mover = Mover(world, "mover", Vector3.Zero);
+        var log = Log(volume);
+
+        Steps(world, 1);
+        mover.Enabled = false;
+        Steps(world, 1);
+        mover.Enabled = true;
+        Steps(world, 1);
+
+        Assert.Equal(new[] { true, false, true }, log.Events.Select(e => e.Entered));
+    }
+
+    [Fact]
+    public void A_behaviour_that_disables_the_other_collider_on_entry_hears_the_exit_next_step()
+    {
+        var world = NewWorld();
+        var pickup = Box(world, "pickup", Vector3.Zero, trigger: true);
+        var segment = Mover(world, "segment", Vector3.Zero);
+        segment.SceneObject.AddComponent<DisableOnEntry>();
+        var log = Log(segment);
+
+        Steps(world, 3);
+
+        Assert.False(pickup.Enabled);
+        Assert.Equal(new[] { (true, (Collider)pickup), (false, (Collider)pickup) }, log.Events);
+    }
+
+    [Fact]
+    public void An_instance_of_a_template_registers_its_own_colliders()
+    {
+        var world = NewWorld();
+        var template = world.CreateTemplate("pickup");
+        var box = template.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        template.AddComponent<TriggerLog>();
+        var mover = Mover(world, "mover", Vector3.Zero);
+        var moverLog = Log(mover);
+
+        var first = world.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var second = world.Instantiate(first, new Vector3(0, 0, 0.5f), Quaternion.Identity);
+        Steps(world, 2);
+
+        var firstBox = first.GetComponent<BoxCollider>()!;
+        var secondBox = second.GetComponent<BoxCollider>()!;
+        Assert.NotSame(firstBox, secondBox);
+        Assert.Equal(1, moverLog.Entries(firstBox));
+        Assert.Equal(1, moverLog.Entries(secondBox));
+        Assert.Equal(0, moverLog.Entries(box));
+        Assert.Equal(1, second.GetComponent<TriggerLog>()!.Entries(mover));
+    }
+
+    private sealed class DisableOnEntry : Behaviour
+    {
+        protected internal override void OnTriggerEntered(Collider other) => other.Enabled = false;
+    }
+}
