@@ -5,7 +5,9 @@ namespace Hairline.Game;
 /// <summary>
 /// On every comb segment: reports what the segment touches to the comb. A pickup
 /// (tag "Part") gains a segment; an obstacle (tag "Obstacle") cuts the comb here.
-/// The touched collider is switched off, so each pickup and each obstacle acts once.
+/// The touched collider is switched off, so each pickup and each obstacle acts once: when
+/// one prop touches several segments in the same physics step, every segment hears of it,
+/// and only the first contact, made while the prop's collider was still on, counts.
 /// </summary>
 public sealed class CombPart : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class CombPart : Behaviour
     /// <inheritdoc/>
     protected override void OnTriggerEntered(Collider other)
     {
+        if (!other.Enabled) return;
         var touched = other.SceneObject;
         if (touched.Tag == Tags.Part)
         {

@@ -113,6 +113,13 @@ public sealed class CombPrefabs
         var renderer = piece.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = _material;
+        // A small trigger and a scripted body let the volumes under the track catch a falling piece.
+        var catchable = piece.AddComponent<SphereCollider>();
+        catchable.IsTrigger = true;
+        catchable.Radius = 0.5f * CombMeshes.Width;
+        var body = piece.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         piece.AddComponent<DesComb>();
         var fall = piece.AddComponent<FallingPiece>();
         fall.LaunchVelocity = new Vector3(side * 2.5f, 3f, -1f);

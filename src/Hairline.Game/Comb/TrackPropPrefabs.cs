@@ -1,0 +1,112 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+/// <summary>
+/// The comb's other track props: segment pickups (tag "Part"), brush props whose bristles
+/// jiggle while the player is inside, effect switches and the volumes that tidy away what
+/// falls through the track.
+/// </summary>
+public sealed class TrackPropPrefabs
+{
+    private readonly World _world;
+    private readonly Mesh _segment = CombMeshes.Middle();
+    private readonly Material _pickup = new() { Name = "segment pickup", Color = new Color(0.25f, 0.9f, 1f) };
+    private readonly Material _wood = new() { Name = "brush wood", Color = new Color(0.72f, 0.45f, 0.25f) };
+    private readonly Material _sparkle = new() { Name = "sparkle", Color = new Color(1f, 0.95f, 0.5f) };
+
+    /// <summary>Prepares the shared meshes and materials of one world.</summary>
+    public TrackPropPrefabs(World world) => _world = world;
+
+    /// <summary>A comb segment floating at comb height, a little bigger than the comb's own, turned to show its teeth.</summary>
+    public SceneObject SegmentPickup(SceneObject? parent = null, float segmentScale = 500f)
+    {
+        var root = _world.CreateObject("SegmentPickup", parent);
+        root.Tag = Tags.Part;
+        PrefabParts.Trigger(root, new Vector3(1f, 3f, 1f), new Vector3(0f, ObstaclePrefabs.CombHeight, 0f));
+        var look = _world.CreateObject("Look", root);
+        look.Transform.LocalPosition = new Vector3(0f, ObstaclePrefabs.CombHeight, 0f);
+        look.Transform.LocalScale = new Vector3(segmentScale * 1.3f);
+        look.Transform.LocalEulerAngles = new Vector3(0f, 20f, 10f);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = _segment;
+        renderer.SharedMaterial = _pickup;
+        return root;
+    }
+
+    /// <summary>
+    /// A big standing brush in one of the hair colours (its object name is the colour, tag
+    /// "Brush"), with a bristle block on a three-bone chain that jiggles while the player is inside.
+    /// </summary>
+    public SceneObject BrushProp(string colourName, Color colour, SceneObject? parent = null)
+    {
+        var root = _world.CreateObject(colourName, parent);
+        root.Tag = Tags.Brush;
+        PrefabParts.Trigger(root, new Vector3(3f, 6f, 1.5f), new Vector3(0f, 3f, 0f));
+        var bristleMaterial = new Material { Name = colourName + " bristles", Color = colour };
+
+        var handle = PrefabParts.Visual(_world, root, "Handle", MeshFactory.RoundedBox(new Vector3(2.6f, 0.5f, 0.7f), 0.2f), _wood);
+        handle.Transform.LocalPosition = new Vector3(0f, ObstaclePrefabs.CombHeight + 1.6f, 0f);
+
+        // The bristles hang from the handle as a chain of bones pointing down.
+        var spring = root.AddComponent<SpringBone>();
+        spring.Enabled = false;
+        spring.WakeImpulse = new Vector3(4f, 0f, 2f);
+        spring.Stiffness = 90f;
+        spring.Damping = 4f;
+        spring.LastTipOffset = new Vector3(0f, -0.7f, 0f);
+        Transform? previous = null;
+        for (int k = 0; k < 3; k++)
+        {
+            var bone = _world.CreateObject("Bristles" + k, previous?.SceneObject ?? handle);
+            bone.Transform.LocalPosition = new Vector3(0f, k == 0 ? -0.25f : -0.7f, 0f);
+            var block = PrefabParts.Visual(_world, bone, "Tuft", MeshFactory.Box(new Vector3(2.4f - 0.3f * k, 0.7f, 0.55f)), bristleMaterial);
+            block.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+            previous = bone.Transform;
+            if (k == 0) spring.Root = bone.Transform;
+        }
+        root.AddComponent<Brush>()._springBone = spring;
+        return root;
+    }
+
+    /// <summary>
+    /// A switch volume across the track with a sparkle fountain just behind it; the player's
+    /// arrival switches the fountain off for good.
+    /// </summary>
+    public SceneObject EffectSwitch(SceneObject? parent = null)
+    {
+        var root = _world.CreateObject("EffectSwitch", parent);
+        PrefabParts.Trigger(root, new Vector3(12f, 8f, 1f), new Vector3(0f, 4f, 0f));
+        var effect = _world.CreateObject("Sparkles", root);
+        effect.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
+        effect.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        var particles = effect.AddComponent<ParticleEffect>();
+        particles.Loop = true;
+        particles.PlayOnEnable = true;
+        particles.Rate = 40f;
+        particles.Burst = 0;
+        particles.StartSpeed = 6f;
+        particles.StartSize = 0.25f;
+        particles.Lifetime = 1.2f;
+        particles.Gravity = 4f;
+        particles.SpreadAngle = 25f;
+        particles.StartColor = _sparkle.Color;
+        particles.ParticleMesh = MeshFactory.Box(new Vector3(1f));
+        particles.ParticleMaterial = _sparkle;
+        root.AddComponent<FalseObject>()._particle = effect;
+        return root;
+    }
+
+    /// <summary>
+    /// A volume under the track that switches off whatever falls into it (detached comb
+    /// pieces), except objects on the layer that passes untouched.
+    /// </summary>
+    public SceneObject BackFalseVolume(SceneObject? parent = null)
+    {
+        var root = _world.CreateObject("BackFalse", parent);
+        PrefabParts.Trigger(root, new Vector3(16f, 2f, 40f), new Vector3(0f, -1.5f, 0f));
+        root.AddComponent<Back_False>();
+        return root;
+    }
+}
