@@ -64,6 +64,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (value == _localRotation) return;
             var q = Quaternion.Normalize(value);
             if (_localRotation == q) return;
             _localRotation = q;
