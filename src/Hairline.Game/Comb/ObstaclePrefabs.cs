@@ -5,8 +5,8 @@ namespace Hairline.Game;
 
 /// <summary>
 /// The spinning props of a level: saw blades, hard obstacles (a spinning bar) and sign boards.
-/// Each is a root at the placement (ground level on the path) with the spinning part below it,
-/// so the placement's own turn never fights the spin. Parts that cut carry the tag
+/// Each fills a root that stands at the placement (ground level on the path) with the spinning
+/// part below it, so the placement's own turn never fights the spin. Parts that cut carry the tag
 /// "Obstacle" and a trigger box on the spinning object itself.
 /// </summary>
 public sealed class ObstaclePrefabs
@@ -26,9 +26,8 @@ public sealed class ObstaclePrefabs
     public ObstaclePrefabs(World world) => _world = world;
 
     /// <summary>A saw blade standing across the run, facing the comb, half sunk into a housing, spinning at the saw speed.</summary>
-    public SceneObject SawBlade(SceneObject? parent = null)
+    public void SawBlade(SceneObject root)
     {
-        var root = _world.CreateObject("SawBlade", parent);
         PrefabParts.Visual(_world, root, "Housing", MeshFactory.Box(new Vector3(3.8f, 1.2f, 0.6f)), _dark).Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var blade = PrefabParts.Visual(_world, root, "Blade", _blade, _metal);
         blade.Tag = Tags.Obstacle;
@@ -38,13 +37,11 @@ public sealed class ObstaclePrefabs
         PrefabParts.Trigger(blade, new Vector3(3.1f, 0.6f, 3.1f));
         var hub = PrefabParts.Visual(_world, blade, "Hub", _hub, _red);
         hub.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
-        return root;
     }
 
     /// <summary>A hard obstacle: a heavy bar on a post, turning in the plane facing the comb at the hard speed.</summary>
-    public SceneObject HardObstacle(SceneObject? parent = null)
+    public void HardObstacle(SceneObject root)
     {
-        var root = _world.CreateObject("HardObstacle", parent);
         PrefabParts.Visual(_world, root, "Post", MeshFactory.Box(new Vector3(0.4f, CombHeight, 0.4f)), _dark).Transform.LocalPosition = new Vector3(0f, CombHeight * 0.5f, 0.5f);
         var spinner = _world.CreateObject("Spinner", root);
         spinner.Tag = Tags.Obstacle;
@@ -53,19 +50,16 @@ public sealed class ObstaclePrefabs
         PrefabParts.Trigger(spinner, new Vector3(5f, 0.5f, 0.6f));
         PrefabParts.Visual(_world, spinner, "Bar", MeshFactory.RoundedBox(new Vector3(5f, 0.5f, 0.5f), 0.2f), _red);
         PrefabParts.Visual(_world, spinner, "Cap", _hub, _dark).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        return root;
     }
 
     /// <summary>A sign board on a post beside the track, spinning in its own plane at the sign-board speed; it does not cut.</summary>
-    public SceneObject SignBoard(SceneObject? parent = null)
+    public void SignBoard(SceneObject root)
     {
-        var root = _world.CreateObject("SignBoard", parent);
         PrefabParts.Visual(_world, root, "Post", MeshFactory.Box(new Vector3(0.3f, 5f, 0.3f)), _dark).Transform.LocalPosition = new Vector3(0f, 2.5f, 0.3f);
         var board = _world.CreateObject("Board", root);
         board.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
         board.AddComponent<Saw>().Tabela = true;
         PrefabParts.Visual(_world, board, "Face", MeshFactory.RoundedBox(new Vector3(3f, 1.6f, 0.2f), 0.25f), _board);
         PrefabParts.Visual(_world, board, "Stripe", MeshFactory.Box(new Vector3(2.4f, 0.3f, 0.24f)), _red);
-        return root;
     }
 }

@@ -19,10 +19,12 @@ public sealed class TrackPropPrefabs
     /// <summary>Prepares the shared meshes and materials of one world.</summary>
     public TrackPropPrefabs(World world) => _world = world;
 
-    /// <summary>A comb segment floating at comb height, a little bigger than the comb's own, turned to show its teeth.</summary>
-    public SceneObject SegmentPickup(SceneObject? parent = null, float segmentScale = 500f)
+    /// <summary>
+    /// A comb segment floating at comb height, a little bigger than the comb's own
+    /// (<paramref name="segmentScale"/>: a segment's world scale), turned to show its teeth.
+    /// </summary>
+    public void SegmentPickup(SceneObject root, float segmentScale)
     {
-        var root = _world.CreateObject("SegmentPickup", parent);
         root.Tag = Tags.Part;
         PrefabParts.Trigger(root, new Vector3(1f, 3f, 1f), new Vector3(0f, ObstaclePrefabs.CombHeight, 0f));
         var look = _world.CreateObject("Look", root);
@@ -32,16 +34,15 @@ public sealed class TrackPropPrefabs
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = _segment;
         renderer.SharedMaterial = _pickup;
-        return root;
     }
 
     /// <summary>
     /// A big standing brush in one of the hair colours (its object name is the colour, tag
     /// "Brush"), with a bristle block on a three-bone chain that jiggles while the player is inside.
     /// </summary>
-    public SceneObject BrushProp(string colourName, Color colour, SceneObject? parent = null)
+    public void BrushProp(SceneObject root, string colourName, Color colour)
     {
-        var root = _world.CreateObject(colourName, parent);
+        root.Name = colourName;
         root.Tag = Tags.Brush;
         PrefabParts.Trigger(root, new Vector3(3f, 6f, 1.5f), new Vector3(0f, 3f, 0f));
         var bristleMaterial = new Material { Name = colourName + " bristles", Color = colour };
@@ -67,16 +68,14 @@ public sealed class TrackPropPrefabs
             if (k == 0) spring.Root = bone.Transform;
         }
         root.AddComponent<Brush>()._springBone = spring;
-        return root;
     }
 
     /// <summary>
     /// A switch volume across the track with a sparkle fountain just behind it; the player's
     /// arrival switches the fountain off for good.
     /// </summary>
-    public SceneObject EffectSwitch(SceneObject? parent = null)
+    public void EffectSwitch(SceneObject root)
     {
-        var root = _world.CreateObject("EffectSwitch", parent);
         PrefabParts.Trigger(root, new Vector3(12f, 8f, 1f), new Vector3(0f, 4f, 0f));
         var effect = _world.CreateObject("Sparkles", root);
         effect.Transform.LocalPosition = new Vector3(0f, 0.5f, 2f);
@@ -95,18 +94,15 @@ public sealed class TrackPropPrefabs
         particles.ParticleMesh = MeshFactory.Box(new Vector3(1f));
         particles.ParticleMaterial = _sparkle;
         root.AddComponent<FalseObject>()._particle = effect;
-        return root;
     }
 
     /// <summary>
     /// A volume under the track that switches off whatever falls into it (detached comb
     /// pieces), except objects on the layer that passes untouched.
     /// </summary>
-    public SceneObject BackFalseVolume(SceneObject? parent = null)
+    public void BackFalseVolume(SceneObject root)
     {
-        var root = _world.CreateObject("BackFalse", parent);
         PrefabParts.Trigger(root, new Vector3(16f, 2f, 40f), new Vector3(0f, -1.5f, 0f));
         root.AddComponent<Back_False>();
-        return root;
     }
 }

@@ -100,13 +100,15 @@ public class CombPropPrefabsTests
         var comb = new CombPrefabs(world).BuildStack(player, 5);
         var obstacles = new ObstaclePrefabs(world);
         var track = new TrackPropPrefabs(world);
-        var placed = prop switch
+        var placed = world.CreateObject(prop.ToString());
+        Action<SceneObject> build = prop switch
         {
-            Prop.Saw => obstacles.SawBlade(),
-            Prop.Hard => obstacles.HardObstacle(),
-            Prop.Sign => obstacles.SignBoard(),
-            _ => track.SegmentPickup(),
+            Prop.Saw => obstacles.SawBlade,
+            Prop.Hard => obstacles.HardObstacle,
+            Prop.Sign => obstacles.SignBoard,
+            _ => root => track.SegmentPickup(root, 400f),
         };
+        build(placed);
         placed.Transform.Position = new Vector3(0f, 0f, 3f);
         world.Frame(0f);
 
