@@ -156,7 +156,7 @@ public sealed class SkyRunTests
         Assert.True(f.Body.IsKinematic);
         Assert.False(f.Speedy.IsEmitting);
         Assert.True(f.End.ActiveSelf);
-        Assert.Equal(0f, f.Player.Transform.Position.X, 4); // no steering once landed
+        var landedAt = f.Player.Transform.Position;
 
         // Levelling: the yaw only shrinks toward 0 while the landing is younger than 0.2 s.
         float yaw = Yaw(f.Player);
@@ -174,6 +174,8 @@ public sealed class SkyRunTests
         Assert.Equal(90f * dt, Mod360(Yaw(f.Player) - before), 2);
         Assert.True(f.End.ActiveSelf);
         Assert.True(f.Body.IsKinematic);
+        // Landed is final: the held key steers no more and the body does not move.
+        Assert.Equal(landedAt, f.Player.Transform.Position);
     }
 
     private static float Yaw(SceneObject o) => Mod360(Euler.FromQuaternion(o.Transform.LocalRotation).Y);

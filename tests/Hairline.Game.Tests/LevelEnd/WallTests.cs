@@ -144,6 +144,7 @@ public sealed class WallTests
         Assert.False(f.MainCamera.Vertical);
         Assert.False(f.Movement.Enabled);
         Assert.False(f.MainCamera.Enabled);
+        Assert.True(f.Sky.Enabled);
         // Written after the hand-over disabled their owners.
         Assert.True(f.Movement.GoEnd);
         Assert.True(f.MainCamera.EndGameCam);
