@@ -16,7 +16,7 @@ public sealed class RenderSettings
     public float FogEnd { get; set; } = 160f;
 
     /// <summary>Light that reaches every surface from all around.</summary>
-    public Color AmbientColor { get; set; } = new(0.5f, 0.55f, 0.7f);
+    public Color AmbientColor { get; set; } = new(0.4f, 0.44f, 0.58f);
 
     /// <summary>The sky's colour at the top of the screen.</summary>
     public Color SkyTop { get; set; } = new(0.35f, 0.62f, 1f);

@@ -1,0 +1,356 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using static Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+
+namespace Hairline.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's frame into the window's 9:16 view: the gradient sky, opaque meshes
+/// (culled against the view), transparent meshes back to front, trails, particles, the
+/// development view and the UI, then writes requested screen captures and presents.
+/// </summary>
+public sealed unsafe class SceneDrawer : IFrameDrawer
+{
+    private readonly GpuResources _gpu;
+    private readonly UiDrawer _ui;
+    private readonly SceneLists _lists = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly GpuMesh _dynamic = GpuMesh.CreateDynamic();
+    private readonly List<Vector3> _ribbon = new();
+    private readonly List<Color> _ribbonColors = new();
+    private Vector3[] _positions = new Vector3[4096];
+    private Vector2[] _uvs = new Vector2[4096];
+    private uint[] _colors = new uint[4096];
+    private readonly Material _trailMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "trail" };
+    private readonly Material _particleMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "particle" };
+    private readonly Vector4[] _pointLights = new Vector4[4];
+    private readonly Vector3[] _pointColors = new Vector3[4];
+    private ShaderProgram? _current;
+
+    internal SceneDrawer(GpuResources gpu, UiDrawer ui)
+    {
+        _gpu = gpu;
+        _ui = ui;
+    }
+
+    /// <summary>The 9:16 view inside the window, in window pixels (top-left origin).</summary>
+    public ViewRect View { get; set; } = new(0, 0, 540, 960);
+
+    /// <summary>Shows physics shapes as wireframes and the frame's debug rays.</summary>
+    public bool DevelopmentView { get; set; }
+
+    /// <summary>Colour around the view when the window is not 9:16.</summary>
+    public Color LetterboxColor { get; set; } = new(0.08f, 0.08f, 0.11f);
+
+    internal CameraShake Shake { get; } = new();
+
+    /// <summary>Called after everything is drawn and before the frame is presented (tests read pixels here).</summary>
+    internal Action? BeforePresent { get; set; }
+
+    /// <inheritdoc/>
+    public void Draw(World world)
+    {
+        BeginDrawing();
+        ClearBackground(UiDrawer.ToRaylib(LetterboxColor));
+        _lists.Gather(world);
+        DrawScene(world);
+        _ui.Draw(_lists.Canvases, new Vector2(View.X, View.Y));
+        if (DevelopmentView) DevelopmentOverlay.DrawLabel(_ui, View);
+        DrawRenderBatchActive();
+        FulfilCaptures(world);
+        BeforePresent?.Invoke();
+        EndDrawing();
+        _gpu.EndFrame();
+    }
+
+    /// <summary>The view's pixels as drawn so far this frame, RGBA rows from the top (call before presenting).</summary>
+    internal byte[] ReadViewPixels()
+    {
+        DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (image.Width != View.Width || image.Height != View.Height)
+                ImageCrop(ref image, new Rectangle(View.X, View.Y, View.Width, View.Height));
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void DrawScene(World world)
+    {
+        int renderHeight = GetRenderHeight();
+        Viewport(View.X, renderHeight - View.Y - View.Height, View.Width, View.Height);
+        _current = null;
+        var camera = Camera.FindMain(world);
+        DrawSky(world.Rendering, camera);
+        if (camera is not null)
+        {
+            var shake = Shake.Offset(world.Time.FrameDeltaTime);
+            var view = CameraMatrices.For(camera, View.Width / (float)Math.Max(1, View.Height), shake);
+            EnableDepthTest();
+            EnableDepthMask();
+            EnableBackfaceCulling();
+            SetCullFace(0); // GL's front faces are our back faces, see CameraMatrices
+            DrawMeshes(world, view);
+            DisableDepthMask();
+            DrawTrails(world, view);
+            DrawParticles(world, view);
+            EnableDepthMask();
+            DisableShader();
+            if (DevelopmentView) DevelopmentOverlay.DrawShapes(world, view);
+            DisableDepthTest();
+            SetCullFace(1);
+        }
+        DisableShader();
+        _current = null;
+        Viewport(0, 0, GetRenderWidth(), renderHeight);
+    }
+
+    private void DrawSky(RenderSettings settings, Camera? camera)
+    {
+        var program = _gpu.Shaders.Get("sky", "blit");
+        Use(program);
+        var background = camera?.Background ?? settings.SkyBottom;
+        var top = settings.SkyEnabled ? settings.SkyTop : background;
+        var bottom = settings.SkyEnabled ? settings.SkyBottom : background;
+        ShaderProgram.Set(program.Location("skyTop"), new Vector3(top.R, top.G, top.B));
+        ShaderProgram.Set(program.Location("skyBottom"), new Vector3(bottom.R, bottom.G, bottom.B));
+        DisableDepthTest();
+        DisableBackfaceCulling();
+        _gpu.FullQuad.Draw();
+    }
+
+    private void DrawMeshes(World world, in CameraMatrices view)
+    {
+        _transparent.Clear();
+        foreach (var r in _lists.Renderers)
+        {
+            var bounds = r.Bounds;
+            if (!view.MaySee(bounds.Center, bounds.Extents.Length())) continue;
+            var material = r.SharedMaterial!;
+            if (material.IsBlended) { _transparent.Add((Vector3.DistanceSquared(bounds.Center, view.Position), r)); continue; }
+            DrawMesh(world, view, r.Mesh!, material, r.Transform.LocalToWorld);
+        }
+        foreach (var p in _lists.Particles)
+        {
+            if (p.ParticleMesh is null) continue;
+            var material = p.ParticleMaterial ?? _particleMaterial;
+            if (!material.IsBlended) DrawMeshParticles(world, view, p, material);
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        DisableDepthMask();
+        foreach (var (_, r) in _transparent) DrawMesh(world, view, r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
+        foreach (var p in _lists.Particles)
+        {
+            if (p.ParticleMesh is null) continue;
+            var material = p.ParticleMaterial ?? _particleMaterial;
+            if (material.IsBlended) DrawMeshParticles(world, view, p, material);
+        }
+        EnableDepthMask();
+    }
+
+    private void DrawMesh(World world, in CameraMatrices view, Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        var program = Prepare(world, view, material);
+        program.BindMaterial(material, _gpu.Textures);
+        program.SetTransforms(model, view.ViewProjection);
+        _gpu.Upload(mesh).Draw();
+    }
+
+    private void DrawMeshParticles(World world, in CameraMatrices view, ParticleEffect effect, Material material)
+    {
+        var program = Prepare(world, view, material);
+        program.BindMaterial(material, _gpu.Textures);
+        program.Invalidate(); // the colour below is per particle
+        int colorLocation = program.Location("_Color");
+        var baseColor = material.Color.ToVector4();
+        var gpuMesh = _gpu.Upload(effect.ParticleMesh!);
+        foreach (ref readonly var particle in effect.Particles)
+        {
+            float size = effect.SizeOf(particle);
+            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(particle.Rotation)) * Matrix4x4.CreateTranslation(particle.Position);
+            ShaderProgram.Set(colorLocation, baseColor * effect.ColorOf(particle).ToVector4());
+            program.SetTransforms(model, view.ViewProjection);
+            gpuMesh.Draw();
+        }
+    }
+
+    private void DrawTrails(World world, in CameraMatrices view)
+    {
+        foreach (var trail in _lists.Trails)
+        {
+            _ribbon.Clear();
+            _ribbonColors.Clear();
+            int pairs = trail.BuildRibbon(view.Position, _ribbon, _ribbonColors);
+            if (pairs < 2) continue;
+            int n = 0;
+            EnsureCapacity((pairs - 1) * 6);
+            for (int i = 0; i + 1 < pairs; i++)
+            {
+                float v0 = i / (float)(pairs - 1), v1 = (i + 1) / (float)(pairs - 1);
+                int a = i * 2, b = a + 1, c = a + 3, d = a + 2;
+                Put(ref n, _ribbon[a], new Vector2(0, v0), _ribbonColors[a]);
+                Put(ref n, _ribbon[b], new Vector2(1, v0), _ribbonColors[b]);
+                Put(ref n, _ribbon[c], new Vector2(1, v1), _ribbonColors[c]);
+                Put(ref n, _ribbon[a], new Vector2(0, v0), _ribbonColors[a]);
+                Put(ref n, _ribbon[c], new Vector2(1, v1), _ribbonColors[c]);
+                Put(ref n, _ribbon[d], new Vector2(0, v1), _ribbonColors[d]);
+            }
+            DrawDynamic(world, view, trail.Material ?? _trailMaterial, n);
+        }
+    }
+
+    private void DrawParticles(World world, in CameraMatrices view)
+    {
+        // The camera's own axes in world space are the view matrix's first two columns.
+        var m = view.View;
+        var right = Vector3.Normalize(new Vector3(m.M11, m.M21, m.M31));
+        var up = Vector3.Normalize(new Vector3(m.M12, m.M22, m.M32));
+        foreach (var effect in _lists.Particles)
+        {
+            if (effect.ParticleMesh is not null) continue;
+            var particles = effect.Particles;
+            EnsureCapacity(particles.Length * 6);
+            int n = 0;
+            foreach (ref readonly var p in particles)
+            {
+                float half = effect.SizeOf(p) * 0.5f;
+                float angle = p.Rotation.Z * MathF.PI / 180f;
+                var rx = (right * MathF.Cos(angle) + up * MathF.Sin(angle)) * half;
+                var ry = (up * MathF.Cos(angle) - right * MathF.Sin(angle)) * half;
+                var color = effect.ColorOf(p);
+                var c00 = p.Position - rx - ry; var c10 = p.Position + rx - ry; var c11 = p.Position + rx + ry; var c01 = p.Position - rx + ry;
+                Put(ref n, c00, new Vector2(0, 1), color); Put(ref n, c10, new Vector2(1, 1), color); Put(ref n, c11, new Vector2(1, 0), color);
+                Put(ref n, c00, new Vector2(0, 1), color); Put(ref n, c11, new Vector2(1, 0), color); Put(ref n, c01, new Vector2(0, 0), color);
+            }
+            DrawDynamic(world, view, effect.ParticleMaterial ?? _particleMaterial, n);
+        }
+    }
+
+    private void DrawDynamic(World world, in CameraMatrices view, Material material, int count)
+    {
+        if (count == 0) return;
+        _dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count));
+        var program = Prepare(world, view, material, forceDoubleSided: true);
+        program.BindMaterial(material, _gpu.Textures);
+        program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
+        _dynamic.Draw();
+    }
+
+    private void EnsureCapacity(int vertices)
+    {
+        if (_positions.Length >= vertices) return;
+        int size = Math.Max(vertices, _positions.Length * 2);
+        Array.Resize(ref _positions, size);
+        Array.Resize(ref _uvs, size);
+        Array.Resize(ref _colors, size);
+    }
+
+    private void Put(ref int n, Vector3 p, Vector2 uv, Color c)
+    {
+        _positions[n] = p;
+        _uvs[n] = uv;
+        _colors[n] = GpuMesh.Pack(c);
+        n++;
+    }
+
+    private ShaderProgram Prepare(World world, in CameraMatrices view, Material material, bool forceDoubleSided = false)
+    {
+        var program = _gpu.Shaders.Get(material.Shader);
+        Use(program);
+        if (program.SceneUniformsFrame != _gpu.Frame)
+        {
+            SetSceneUniforms(world, program, view);
+            program.SceneUniformsFrame = _gpu.Frame;
+        }
+        if (forceDoubleSided || material.DoubleSided) DisableBackfaceCulling();
+        else EnableBackfaceCulling();
+        return program;
+    }
+
+    private void Use(ShaderProgram program)
+    {
+        if (ReferenceEquals(program, _current)) return;
+        program.Use();
+        _current = program;
+    }
+
+    private void SetSceneUniforms(World world, ShaderProgram program, in CameraMatrices view)
+    {
+        var settings = world.Rendering;
+        Light? sun = null;
+        int points = 0;
+        foreach (var light in _lists.Lights)
+        {
+            if (light.Type == LightType.Directional) { sun ??= light; continue; }
+            if (points == _pointLights.Length) continue;
+            var p = light.Transform.Position;
+            _pointLights[points] = new Vector4(p, light.Range);
+            _pointColors[points] = Rgb(light.Color) * light.Intensity;
+            points++;
+        }
+        var direction = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward);
+        ShaderProgram.Set(program.Location("lightDirection"), direction);
+        ShaderProgram.Set(program.Location("lightColor"), sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity);
+        ShaderProgram.Set(program.Location("ambientColor"), Rgb(settings.AmbientColor));
+        ShaderProgram.Set(program.Location("pointLights"), _pointLights.AsSpan(0, Math.Max(points, 1)));
+        ShaderProgram.Set(program.Location("pointColors"), _pointColors.AsSpan(0, Math.Max(points, 1)));
+        ShaderProgram.Set(program.Location("pointCount"), points);
+        ShaderProgram.Set(program.Location("cameraPosition"), view.Position);
+        ShaderProgram.Set(program.Location("fogColor"), Rgb(settings.FogColor));
+        ShaderProgram.Set(program.Location("fogRange"), new Vector2(settings.FogStart, settings.FogEnd));
+        ShaderProgram.Set(program.Location("fogEnabled"), settings.FogEnabled ? 1f : 0f);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private void FulfilCaptures(World world)
+    {
+        if (world.Screen.PendingCaptures.Count == 0) return;
+        foreach (var path in world.Screen.TakeCaptureRequests())
+        {
+            try
+            {
+                var image = LoadImageFromScreen();
+                if (image.Width != View.Width || image.Height != View.Height)
+                    ImageCrop(ref image, new Rectangle(View.X, View.Y, View.Width, View.Height));
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                bool ok = ExportImage(image, path);
+                UnloadImage(image);
+                if (!ok) world.Log.Error($"Screen capture could not be written to {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"Screen capture could not be written to {path}: {e.Message}");
+            }
+        }
+    }
+
+    internal void Dispose() => _dynamic.Dispose();
+}
+
+/// <summary>A rectangle of window pixels, top-left origin.</summary>
+public readonly record struct ViewRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The largest 9:16 (or <paramref name="aspect"/>) rectangle centred in a window.</summary>
+    public static ViewRect Fit(int windowWidth, int windowHeight, float aspect = 9f / 16f)
+    {
+        int w = windowWidth, h = windowHeight;
+        if (w / (float)h > aspect) w = (int)MathF.Round(h * aspect);
+        else h = (int)MathF.Round(w / aspect);
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        return new ViewRect((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Hairline.Engine.Raylib;
+
+/// <summary>
+/// Draws canvases over the 3D view: images and panels (rounded rectangles, optionally
+/// textured) and texts in the shipped rounded bold face with an outline and a soft shadow.
+/// Elements are drawn in hierarchy order, children over their parents, canvases by sort order.
+/// </summary>
+internal sealed class UiDrawer : IDisposable
+{
+    private const int AtlasSize = 128;
+    private Font _font;
+    private readonly TextureCache _textures;
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UIElement> _elements = new();
+
+    public UiDrawer(string fontPath, TextureCache textures)
+    {
+        _textures = textures;
+        // Latin-1 plus the Turkish letters of Latin Extended-A cover the game's texts.
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F });
+        _font = LoadFontEx(fontPath, AtlasSize, codepoints.ToArray(), codepoints.Count);
+        if (_font.Texture.Id == 0 || _font.GlyphCount == 0) throw new FileNotFoundException($"The UI font could not be loaded from {fontPath}.");
+        var atlas = _font.Texture;
+        GenTextureMipmaps(ref atlas);
+        SetTextureFilter(atlas, TextureFilter.Trilinear);
+        _font.Texture = atlas;
+    }
+
+    /// <summary>The loaded face.</summary>
+    public Font Font => _font;
+
+    /// <summary>Draws every shown canvas; <paramref name="origin"/> is the view's top-left corner in window pixels.</summary>
+    public void Draw(List<Canvas> canvases, Vector2 origin)
+    {
+        _sorted.Clear();
+        _sorted.AddRange(canvases);
+        _sorted.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in _sorted)
+        {
+            _elements.Clear();
+            Collect(canvas.Transform, _elements);
+            float scale = canvas.ScaleFactor;
+            foreach (var e in _elements)
+            {
+                var r = e.Rect.Scaled(scale);
+                var rect = new Rectangle(origin.X + r.X, origin.Y + r.Y, r.Width, r.Height);
+                switch (e)
+                {
+                    case UIImage image: DrawImage(image, rect, scale); break;
+                    case UIText text: DrawText(text, rect, scale); break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Width and height in pixels of a text line at a pixel size.</summary>
+    public Vector2 Measure(string text, float pixelSize) => MeasureTextEx(_font, text, pixelSize, Spacing(pixelSize));
+
+    private static void Collect(Transform t, List<UIElement> into)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is UIElement e && e.IsLive) into.Add(e);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    private void DrawImage(UIImage image, Rectangle rect, float scale)
+    {
+        var color = ToRaylib(image.Color);
+        if (image.Texture is { } texture)
+        {
+            var tex = _textures.ForDrawing(texture);
+            DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
+            return;
+        }
+        float radius = image.CornerRadius * scale;
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shortest <= 0f) { DrawRectangleRec(rect, color); return; }
+        float roundness = Math.Clamp(2f * radius / shortest, 0f, 1f);
+        DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 3f), 6, 24), color);
+    }
+
+    private void DrawText(UIText text, Rectangle rect, float scale)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        float size = MathF.Max(1f, text.FontSize * scale);
+        float spacing = Spacing(size);
+        var lines = text.Text.Split('\n');
+        float lineHeight = size * 1.1f;
+        float y = rect.Y + (rect.Height - lineHeight * lines.Length) * 0.5f + (lineHeight - size) * 0.5f;
+        var color = ToRaylib(text.Color);
+        var outline = ToRaylib(text.OutlineColor);
+        float rim = MathF.Max(1f, size * 0.06f);
+        foreach (var line in lines)
+        {
+            var measured = MeasureTextEx(_font, line, size, spacing);
+            float x = text.Alignment switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + (rect.Width - measured.X) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (text.Outline)
+            {
+                var shadow = outline with { A = (byte)(outline.A * 0.5f) };
+                DrawTextEx(_font, line, at + new Vector2(0, rim * 1.6f), size, spacing, shadow);
+                for (int k = 0; k < 12; k++)
+                {
+                    float a = k / 12f * MathF.Tau;
+                    DrawTextEx(_font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rim, size, spacing, outline);
+                }
+            }
+            DrawTextEx(_font, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    internal static RColor ToRaylib(Color c)
+    {
+        var k = c.Clamped;
+        return new RColor((byte)MathF.Round(k.R * 255f), (byte)MathF.Round(k.G * 255f), (byte)MathF.Round(k.B * 255f), (byte)MathF.Round(k.A * 255f));
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => UnloadFont(_font);
+}

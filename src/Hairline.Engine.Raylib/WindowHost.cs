@@ -1,0 +1,164 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hairline.Engine.Raylib;
+
+/// <summary>
+/// The game window. <see cref="Open"/> makes it (one per process: the GL layer is
+/// process-wide) and loads shaders and the UI font; <see cref="Attach"/> hands a world its
+/// drawer, input source, graphics device and screen size, and turns haptic impacts into a
+/// camera shake; <see cref="Run"/> runs frames at the target frame rate until the window is
+/// closed. F3 toggles the development view. Every call must come from the thread that opened it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static bool _open;
+    private readonly GpuResources _gpu;
+    private readonly UiDrawer _ui;
+    private World? _world;
+    private int _appliedFrameRate = int.MinValue;
+
+    private WindowHost(WindowOptions options)
+    {
+        Options = options;
+        string folder = AppContext.BaseDirectory;
+        _gpu = new GpuResources(Path.Combine(folder, "Shaders"));
+        _ui = new UiDrawer(Path.Combine(folder, "Fonts", "Comfortaa-Bold.ttf"), _gpu.Textures);
+        Drawer = new SceneDrawer(_gpu, _ui);
+        Graphics = new RaylibGraphicsDevice(_gpu, () => _world);
+        Input = new WindowInput(() => Drawer.View);
+        UpdateView();
+    }
+
+    /// <summary>The options the window was opened with.</summary>
+    public WindowOptions Options { get; }
+
+    /// <summary>Draws the attached world each frame.</summary>
+    public SceneDrawer Drawer { get; }
+
+    /// <summary>Runs command lists for the attached world.</summary>
+    public RaylibGraphicsDevice Graphics { get; }
+
+    /// <summary>Mouse and keyboard as the engine's input.</summary>
+    public WindowInput Input { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool ShouldClose => WindowShouldClose();
+
+    /// <summary>
+    /// Opens the window. Throws when no display can be had (for example no X server and no
+    /// DISPLAY), saying so.
+    /// </summary>
+    public static WindowHost Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (_open) throw new InvalidOperationException("A window is already open in this process.");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!TryInit(options, options.Antialiasing) && !(options.Antialiasing && TryInit(options, false)))
+        {
+            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+            throw new InvalidOperationException(display.Length == 0
+                ? "No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a)."
+                : $"The window could not be opened on display '{display}'.");
+        }
+        _open = true;
+        try
+        {
+            return new WindowHost(options);
+        }
+        catch
+        {
+            CloseWindow();
+            _open = false;
+            throw;
+        }
+    }
+
+    private static bool TryInit(WindowOptions options, bool antialiasing)
+    {
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) return false;
+        SetWindowMinSize(180, 320);
+        SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="world"/> draw, read input and run GPU work through this window.</summary>
+    public void Attach(World world)
+    {
+        if (_world is not null) Detach();
+        _world = world;
+        world.Drawer = Drawer;
+        world.InputSource = Input;
+        world.Graphics = Graphics;
+        world.Haptics.Played += Drawer.Shake.Play;
+        _gpu.Shaders.Report = world.Log.Warning;
+        UpdateView();
+    }
+
+    /// <summary>Takes the window's parts away from the attached world.</summary>
+    public void Detach()
+    {
+        if (_world is null) return;
+        if (ReferenceEquals(_world.Drawer, Drawer)) _world.Drawer = null;
+        if (ReferenceEquals(_world.Graphics, Graphics)) _world.Graphics = null;
+        if (ReferenceEquals(_world.InputSource, Input)) _world.InputSource = new ScriptedInput();
+        _world.Haptics.Played -= Drawer.Shake.Play;
+        _world = null;
+    }
+
+    /// <summary>Runs frames until the window is closed (or <paramref name="maxFrames"/> frames, when positive).</summary>
+    public void Run(World world, int maxFrames = 0)
+    {
+        if (!ReferenceEquals(world, _world)) Attach(world);
+        for (int i = 0; maxFrames <= 0 || i < maxFrames; i++)
+            if (!Step()) break;
+    }
+
+    /// <summary>Runs one frame of the attached world with the time the last one took; false once the window should close.</summary>
+    public bool Step()
+    {
+        if (_world is null) throw new InvalidOperationException("No world is attached to the window.");
+        if (WindowShouldClose()) return false;
+        if (IsKeyPressed(KeyboardKey.F3)) Drawer.DevelopmentView = !Drawer.DevelopmentView;
+        ApplyFrameRate(_world);
+        UpdateView();
+        _world.Frame(Math.Clamp(GetFrameTime(), 0f, 0.1f));
+        return true;
+    }
+
+    private void ApplyFrameRate(World world)
+    {
+        int rate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : Options.TargetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        SetTargetFPS(rate);
+        _appliedFrameRate = rate;
+    }
+
+    private void UpdateView()
+    {
+        var view = ViewRect.Fit(GetRenderWidth(), GetRenderHeight());
+        Drawer.View = view;
+        if (_world is null) return;
+        _world.Screen.Width = view.Width;
+        _world.Screen.Height = view.Height;
+    }
+
+    /// <summary>Frees everything on the GPU and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        Detach();
+        Drawer.Dispose();
+        _ui.Dispose();
+        _gpu.Dispose();
+        CloseWindow();
+        _open = false;
+    }
+}
