@@ -62,12 +62,40 @@ public sealed class TrackPropPrefabs
         {
             var bone = _world.CreateObject("Bristles" + k, previous?.SceneObject ?? handle);
             bone.Transform.LocalPosition = new Vector3(0f, k == 0 ? -0.25f : -0.7f, 0f);
-            var block = PrefabParts.Visual(_world, bone, "Tuft", MeshFactory.Box(new Vector3(2.4f - 0.3f * k, 0.7f, 0.55f)), bristleMaterial);
-            block.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+            var block = PrefabParts.Visual(_world, bone, "Tuft", Bristles(new Vector3(2.4f - 0.25f * k, 0.72f, 0.55f), columns: 9, rows: 2), bristleMaterial);
+            block.Transform.LocalPosition = new Vector3(0f, -0.36f, 0f);
             previous = bone.Transform;
             if (k == 0) spring.Root = bone.Transform;
         }
         root.AddComponent<Brush>()._springBone = spring;
+    }
+
+    /// <summary>A block of separate upright bristles filling <paramref name="size"/>, centred on the origin.</summary>
+    private static Mesh Bristles(Vector3 size, int columns, int rows)
+    {
+        var b = new MeshBuilder();
+        var cell = new Vector2(size.X / columns, size.Z / rows);
+        var half = new Vector3(cell.X * 0.3f, size.Y * 0.5f, cell.Y * 0.3f);
+        for (int c = 0; c < columns; c++)
+            for (int r = 0; r < rows; r++)
+            {
+                var centre = new Vector3(-size.X * 0.5f + (c + 0.5f) * cell.X, 0f, -size.Z * 0.5f + (r + 0.5f) * cell.Y);
+                foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+                {
+                    // Two axes across the face, scaled to the bristle's half size.
+                    var u = MathF.Abs(n.Y) > 0f ? Vector3.UnitX : Vector3.UnitY;
+                    var v = Vector3.Cross(n, u);
+                    var f = centre + n * half;
+                    var du = u * half;
+                    var dv = v * half;
+                    int i0 = b.Vertex(f - du - dv, n, new Vector2(0f, 0f));
+                    int i1 = b.Vertex(f + du - dv, n, new Vector2(1f, 0f));
+                    int i2 = b.Vertex(f + du + dv, n, new Vector2(1f, 1f));
+                    int i3 = b.Vertex(f - du + dv, n, new Vector2(0f, 1f));
+                    b.Quad(i0, i1, i2, i3);
+                }
+            }
+        return b.Build("bristles");
     }
 
     /// <summary>
