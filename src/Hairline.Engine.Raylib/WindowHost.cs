@@ -98,6 +98,7 @@ public sealed class WindowHost : IDisposable
         world.InputSource = Input;
         world.Graphics = Graphics;
         world.Haptics.Played += Drawer.Shake.Play;
+        world.Haptics.Played += GamepadRumble.Play;
         _gpu.Shaders.Report = world.Log.Warning;
         UpdateView();
     }
@@ -110,6 +111,7 @@ public sealed class WindowHost : IDisposable
         if (ReferenceEquals(_world.Graphics, Graphics)) _world.Graphics = null;
         if (ReferenceEquals(_world.InputSource, Input)) _world.InputSource = new ScriptedInput();
         _world.Haptics.Played -= Drawer.Shake.Play;
+        _world.Haptics.Played -= GamepadRumble.Play;
         _world = null;
     }
 
