@@ -54,6 +54,8 @@ public sealed class WindowHost : IDisposable
         options ??= new WindowOptions();
         if (_open) throw new InvalidOperationException("A window is already open in this process.");
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a).");
         if (!TryInit(options, options.Antialiasing) && !(options.Antialiasing && TryInit(options, false)))
         {
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";

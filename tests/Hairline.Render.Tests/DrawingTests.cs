@@ -1,0 +1,99 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Render.Tests;
+
+[Collection("GPU")]
+public sealed class DrawingTests
+{
+    [GpuFact]
+    public void A_lit_mesh_shows_where_the_camera_sees_it_with_plus_x_on_the_right()
+    {
+        var (at, mirrored, width) = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            Frames.Cube(world, new Vector3(1.5f, 0, 6), Color.Red);
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            var center = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 5.5f));
+            var w = world.Screen.Width;
+            return (Frames.At(pixels, w, new Vector2(center.X, center.Y)), Frames.At(pixels, w, new Vector2(w - center.X, center.Y)), w);
+        });
+        Assert.True(at.R > 0.8f && at.G < 0.25f && at.B < 0.25f, $"cube pixel was {Frames.Show(at)}");
+        Assert.True(mirrored.B > 0.8f && mirrored.R < 0.2f, $"the mirrored side should show the sky, was {Frames.Show(mirrored)} (screen {width} wide)");
+    }
+
+    public static TheoryData<bool, bool, string> LookCases => new()
+    {
+        { true, false, "lit" },
+        { false, false, "unlit" },
+        { true, true, "fogged" },
+    };
+
+    [GpuTheory]
+    [MemberData(nameof(LookCases))]
+    public void Light_and_fog_change_the_face_colour(bool lightOn, bool fogOn, string name)
+    {
+        var color = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world).Enabled = lightOn;
+            world.Rendering.FogEnabled = fogOn;
+            world.Rendering.FogColor = Color.Green;
+            world.Rendering.FogStart = 1f;
+            world.Rendering.FogEnd = 4f;
+            Frames.Cube(world, new Vector3(0, 0, 6), new Color(0.8f, 0.1f, 0.1f));
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            var p = camera.WorldToScreenPoint(new Vector3(0, 0, 5.5f));
+            return Frames.At(pixels, world.Screen.Width, new Vector2(p.X, p.Y));
+        });
+        switch (name)
+        {
+            case "lit": Assert.True(color.R > 0.7f && color.G < 0.2f, $"{name}: {Frames.Show(color)}"); break;
+            case "unlit": Assert.True(color.R is > 0.15f and < 0.4f, $"{name}: only ambient light, {Frames.Show(color)}"); break;
+            case "fogged": Assert.True(color.G > 0.9f && color.R < 0.1f, $"{name}: beyond the fog's end, {Frames.Show(color)}"); break;
+        }
+    }
+
+    [GpuFact]
+    public void Changing_a_renderers_own_material_leaves_renderers_that_share_the_original_alone()
+    {
+        var (left, right) = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            var shared = new Material { Color = Color.Red };
+            var a = Frames.Cube(world, new Vector3(-1.5f, 0, 6), Color.White);
+            var b = Frames.Cube(world, new Vector3(1.5f, 0, 6), Color.White);
+            a.SharedMaterial = shared;
+            b.SharedMaterial = shared;
+            a.Material.Color = Color.Green;
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            var pa = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 5.5f));
+            var pb = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 5.5f));
+            return (Frames.At(pixels, world.Screen.Width, new Vector2(pa.X, pa.Y)), Frames.At(pixels, world.Screen.Width, new Vector2(pb.X, pb.Y)));
+        });
+        Assert.True(left.G > 0.7f && left.R < 0.25f, $"own copy should be green, was {Frames.Show(left)}");
+        Assert.True(right.R > 0.7f && right.G < 0.25f, $"the shared material should stay red, was {Frames.Show(right)}");
+    }
+
+    [GpuFact]
+    public void Transparent_meshes_blend_over_what_lies_behind_them()
+    {
+        var color = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            Frames.Cube(world, new Vector3(0, 0, 8), Color.Red, 2f);
+            Frames.Cube(world, new Vector3(0, 0, 4), new Color(0, 1, 0, 0.5f), 1f);
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            var p = camera.WorldToScreenPoint(new Vector3(0, 0, 3.5f));
+            return Frames.At(pixels, world.Screen.Width, new Vector2(p.X, p.Y));
+        });
+        Assert.True(color.R > 0.3f && color.G > 0.3f && color.B < 0.2f, $"half green over red should mix both, was {Frames.Show(color)}");
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Render.Tests;
+
+public sealed class MeshFactoryTests
+{
+    public static TheoryData<string, Vector3> Shapes => new()
+    {
+        { "box", new Vector3(2, 1, 3) },
+        { "sphere", new Vector3(1, 1, 1) },
+        { "cylinder", new Vector3(1, 2, 1) },
+        { "capsule", new Vector3(1, 2, 1) },
+        { "cone", new Vector3(1, 1, 1) },
+        { "plane", new Vector3(4, 0, 2) },
+        { "torus", new Vector3(1.3f, 0.3f, 1.3f) },
+        { "rounded box", new Vector3(2, 1, 1.5f) },
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "box" => MeshFactory.Box(new Vector3(2, 1, 3)),
+        "sphere" => MeshFactory.Sphere(0.5f),
+        "cylinder" => MeshFactory.Cylinder(0.5f, 2f),
+        "capsule" => MeshFactory.Capsule(0.5f, 2f),
+        "cone" => MeshFactory.Cone(0.5f, 1f),
+        "plane" => MeshFactory.Plane(4, 2, 3, 2),
+        "torus" => MeshFactory.Torus(0.5f, 0.15f),
+        "rounded box" => MeshFactory.RoundedBox(new Vector3(2, 1, 1.5f), 0.3f),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shapes_have_their_size_outward_fronts_unit_normals_and_uvs_in_range(string name, Vector3 size)
+    {
+        var mesh = Make(name);
+        Assert.Equal(size.X, mesh.Bounds.Size.X, 2);
+        Assert.Equal(size.Y, mesh.Bounds.Size.Y, 2);
+        Assert.Equal(size.Z, mesh.Bounds.Size.Z, 2);
+        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+        Assert.Equal(mesh.Vertices.Length, mesh.UV.Length);
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.All(mesh.UV, uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1, $"{name}: uv {uv}"));
+        Assert.All(mesh.Triangles, i => Assert.InRange(i, 0, mesh.Vertices.Length - 1));
+        var center = mesh.Bounds.Center;
+        int checkedFaces = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (a, b, c) = mesh.GetTriangle(t);
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue; // pole slivers
+            checkedFaces++;
+            var centroid = (a + b + c) / 3f;
+            // The front (counter-clockwise side) faces where the vertex normals point...
+            var normal = mesh.Normals[mesh.Triangles[t * 3]] + mesh.Normals[mesh.Triangles[t * 3 + 1]] + mesh.Normals[mesh.Triangles[t * 3 + 2]];
+            Assert.True(Vector3.Dot(face, normal) > 0, $"{name}: triangle {t} faces inward of its normals");
+            // ...and, for shapes without holes, away from the middle.
+            if (name is not ("torus" or "plane"))
+                Assert.True(Vector3.Dot(face, centroid - center) > 0, $"{name}: triangle {t} faces the middle");
+        }
+        Assert.True(checkedFaces > 0);
+    }
+
+    [Fact]
+    public void Rounded_box_corners_are_round_and_its_faces_stay_flat()
+    {
+        var mesh = MeshFactory.RoundedBox(new Vector3(2), 0.5f);
+        float farthest = mesh.Vertices.Max(v => v.Length());
+        // A sharp cube's corner lies at sqrt(3); the rounded one pulls in to the inner corner plus the radius.
+        Assert.Equal(MathF.Sqrt(3) * 0.5f + 0.5f, farthest, 3);
+        Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Y - 1f) < 1e-5f && MathF.Abs(v.X) <= 0.5001f && MathF.Abs(v.Z) <= 0.5001f);
+    }
+
+    [Fact]
+    public void Bad_subdivisions_are_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshFactory.Sphere(1, 2, 8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshFactory.Plane(1, 1, 0, 1));
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Render.Tests;
+
+[Collection("GPU")]
+public sealed class RenderTextureTests
+{
+    private static Texture2D Pattern(int width, int height)
+    {
+        var texture = new Texture2D(width, height) { Filter = FilterMode.Point };
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                texture.SetPixel(x, y, Color.FromBytes((byte)(x * 7), (byte)(y * 5), (byte)((x ^ y) * 3), (byte)(255 - x - y)));
+        texture.Apply();
+        return texture;
+    }
+
+    [GpuFact]
+    public void A_fresh_render_texture_reads_as_zero_and_takes_back_exactly_what_was_copied_in()
+    {
+        var (fresh, copied, expected, cleared) = GpuHost.Run(host =>
+        {
+            var device = host.Graphics;
+            var source = Pattern(37, 23);
+            var target = new RenderTexture(37, 23);
+            var fresh = device.ReadPixels(target);
+            var commands = new CommandList("round trip");
+            commands.Blit(source, target);
+            device.Execute(commands);
+            var copied = device.ReadPixels(target);
+            commands.Clear();
+            commands.SetRenderTarget(target);
+            commands.ClearRenderTarget(new Color(0, 0, 1, 1));
+            device.Execute(commands);
+            var cleared = device.ReadPixels(target);
+            target.Release();
+            return (fresh, copied, source.Pixels.ToArray(), cleared);
+        });
+        Assert.All(fresh, b => Assert.Equal(0, b));
+        Assert.Equal(expected, copied);
+        for (int i = 0; i < cleared.Length; i += 4) Assert.Equal(new byte[] { 0, 0, 255, 255 }, cleared[i..(i + 4)]);
+    }
+
+    [GpuFact]
+    public void A_command_list_blit_copies_texels_exactly_and_a_material_blit_runs_its_shader()
+    {
+        var (a, b, inverted) = GpuHost.Run(host =>
+        {
+            var device = host.Graphics;
+            device.RegisterShader("test-invert", BlitVertex,
+                "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nout vec4 finalColor;\nvoid main(){ vec4 c = texture(_MainTex, fragTexCoord); finalColor = vec4(1.0 - c.rgb, c.a); }\n");
+            var first = new RenderTexture(145, 145);
+            var second = new RenderTexture(145, 145);
+            var third = new RenderTexture(145, 145);
+            var commands = new CommandList();
+            commands.Blit(Pattern(145, 145), first);
+            commands.SetRenderTarget(second);
+            commands.Blit(first, second);
+            commands.Blit(first, third, new Material("test-invert"));
+            device.Execute(commands);
+            var result = (device.ReadPixels(first), device.ReadPixels(second), device.ReadPixels(third));
+            first.Release(); second.Release(); third.Release();
+            return result;
+        });
+        Assert.Equal(a, b);
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            Assert.Equal(255 - a[i], inverted[i]);
+            Assert.Equal(a[i + 3], inverted[i + 3]);
+        }
+    }
+
+    [GpuFact]
+    public void Drawing_a_renderer_into_a_target_with_a_texture_space_shader_marks_the_texels_its_uvs_cover()
+    {
+        var pixels = GpuHost.Run(host =>
+        {
+            var device = host.Graphics;
+            // Places each vertex at its UV, the way texture-space painting draws a mesh.
+            device.RegisterShader("test-uv",
+                "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 uv;\nvoid main(){ uv = vertexTexCoord; gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0); }\n",
+                "#version 330\nin vec2 uv;\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main(){ finalColor = _Color; }\n");
+            var world = new World();
+            var o = world.CreateObject("quad");
+            var renderer = o.AddComponent<MeshRenderer>();
+            // One triangle covering the lower-left half of UV space.
+            renderer.Mesh = new Mesh
+            {
+                Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
+                Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+                UV = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) },
+                Triangles = new[] { 0, 1, 2 },
+            };
+            var target = new RenderTexture(16, 16);
+            var commands = new CommandList();
+            commands.SetRenderTarget(target);
+            commands.DrawRenderer(renderer, new Material("test-uv") { Color = Color.White });
+            device.Execute(commands);
+            var read = device.ReadPixels(target);
+            target.Release();
+            return read;
+        });
+        // Row r holds v = (r + 0.5) / 16: texel (u, v) is covered when u + v < 1.
+        Assert.Equal(255, pixels[(1 * 16 + 1) * 4]);
+        Assert.Equal(0, pixels[(14 * 16 + 14) * 4]);
+        Assert.Equal(255, pixels[(14 * 16 + 0) * 4]);
+        Assert.Equal(255, pixels[(0 * 16 + 14) * 4]);
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, pixels[((15 * 16 + 15) * 4)..((15 * 16 + 15) * 4 + 4)]);
+    }
+
+    [GpuFact]
+    public void A_render_texture_shown_through_the_mask_property_paints_over_the_base_colour()
+    {
+        var color = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            var cube = Frames.Cube(world, new Vector3(0, 0, 6), Color.Red);
+            var mask = new RenderTexture(8, 8);
+            var fill = new CommandList();
+            fill.SetRenderTarget(mask);
+            fill.ClearRenderTarget(new Color(0, 1, 0, 1));
+            host.Graphics.Execute(fill);
+            cube.Material.SetTexture("_MaskTexture", mask);
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            mask.Release();
+            var p = camera.WorldToScreenPoint(new Vector3(0, 0, 5.5f));
+            return Frames.At(pixels, world.Screen.Width, new Vector2(p.X, p.Y));
+        });
+        Assert.True(color.G > 0.7f && color.R < 0.2f, $"the mask's green should cover the red base, was {Frames.Show(color)}");
+    }
+
+    [GpuFact]
+    public void Using_a_released_render_texture_is_refused_with_its_name()
+    {
+        var error = GpuHost.Run(host =>
+        {
+            var target = new RenderTexture(4, 4) { Name = "mask of test" };
+            target.Release();
+            return Record.Exception(() => host.Graphics.ReadPixels(target));
+        });
+        Assert.IsType<InvalidOperationException>(error);
+        Assert.Contains("mask of test", error.Message);
+    }
+
+    private const string BlitVertex =
+        "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 fragTexCoord;\nvoid main(){ fragTexCoord = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }\n";
+}
