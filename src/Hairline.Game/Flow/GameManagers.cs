@@ -81,7 +81,7 @@ public sealed class GameManagers : Behaviour
         _listLevelBarText[c].FontSize = _currentSize;
         _listLevelBarText[c].Color = _currentLevelColor;
         if (c >= _listTextObject.Count) return;
-        if (_currentLevel is not null) _currentLevel.Transform.Position = _listTextObject[c].Transform.Position;
+        if (_currentLevel is not null) MoveMarker(_currentLevel, _listTextObject[c]);
 
         if (settings.HasKey(SettingsKeys.SaveLevel) && settings.GetInt(SettingsKeys.SaveLevel) == settings.GetInt(SettingsKeys.LevelIndex))
         {
@@ -89,6 +89,15 @@ public sealed class GameManagers : Behaviour
             settings.DeleteKey(SettingsKeys.SaveLevel);
         }
         _pathFollowerObject = World.FindWithTag(Tags.PlayerPref);
+    }
+
+    // UI objects are placed by their rectangles, other objects by their transforms.
+    private static void MoveMarker(SceneObject marker, SceneObject slot)
+    {
+        var markerElement = marker.GetComponent<UIElement>();
+        var slotElement = slot.GetComponent<UIElement>();
+        if (markerElement is not null && slotElement is not null) markerElement.SetScreenCenter(slotElement.ScreenCenter);
+        else marker.Transform.Position = slot.Transform.Position;
     }
 
     /// <summary>The run begins: frame rate 60, steering allowed, start screen hidden, the path follower starts.</summary>

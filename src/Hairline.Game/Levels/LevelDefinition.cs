@@ -46,5 +46,6 @@ public sealed record LevelDefinition(
     LevelLook Look,
     IReadOnlyDictionary<string, LevelValue> Manager,
     IReadOnlyDictionary<string, LevelValue> Player,
+    IReadOnlyDictionary<string, LevelValue> Camera,
     TutorialSetup? Tutorial,
     IReadOnlyList<Placement> Placements);

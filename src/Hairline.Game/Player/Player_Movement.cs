@@ -63,6 +63,9 @@ public sealed partial class Player_Movement : Behaviour
     public Collider? mainCombCollider;
 
 
+    /// <summary>The comb stack.</summary>
+    public Comb? combScript;
+
     /// <summary>The strand dip is active.</summary>
     public bool _ısStay;
 
@@ -191,5 +194,13 @@ public sealed partial class Player_Movement : Behaviour
         if (mainCombCollider is not null) mainCombCollider.Enabled = false;
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.UseGravity = true;
+        if (combScript is null) return;
+        foreach (var part in combScript.GetCombParts())
+        {
+            var collider = part.GetComponent<MeshCollider>();
+            if (collider is not null) collider.Enabled = false;
+            var partBody = part.GetComponent<Rigidbody>();
+            if (partBody is not null) World.Destroy(partBody);
+        }
     }
 }

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+/// <summary>
+/// Makes a level scene from a checked level definition: the look, the manager and palette,
+/// the track, the running comb, the camera rig, the canvas, the first-run guide and the
+/// placements. <see cref="Check"/> builds the whole level once in a scratch world, so every
+/// problem the prefabs or overrides can have is found before the real scene is made; a
+/// level that fails the check is never built in the game's world.
+/// </summary>
+public static class LevelBuilder
+{
+    private static readonly Color[] Palette =
+    [
+        new(1.6f, 0.25f, 0.45f), new(1.5f, 0.85f, 0.1f), new(0.2f, 1.2f, 0.45f),
+        new(0.2f, 0.6f, 1.6f), new(1.1f, 0.3f, 1.5f), new(1.6f, 0.5f, 0.1f),
+    ];
+
+    /// <summary>Builds <paramref name="level"/> in a scratch world; throws <see cref="LevelFileException"/> on the first problem.</summary>
+    public static void Check(LevelDefinition level, PrefabLibrary library) => Build(new World(new WorldOptions { Seed = 0 }), level, library);
+
+    /// <summary>Reads, checks and returns the level file at <paramref name="path"/>.</summary>
+    public static LevelDefinition Load(string path, PrefabLibrary library, string? displayName = null)
+    {
+        var level = LevelFileReader.ReadFile(path, displayName);
+        Check(level, library);
+        return level;
+    }
+
+    /// <summary>Builds the level's scene in <paramref name="world"/> and returns its fixed objects.</summary>
+    public static LevelScene Build(World world, LevelDefinition level, PrefabLibrary library)
+    {
+        var scene = new LevelScene { Path = level.Path };
+        ApplyLook(world, level.Look);
+
+        var manager = world.CreateObject("Manager");
+        manager.Tag = Tags.Manager;
+        scene.Manager = manager.AddComponent<GameManagers>();
+        SetValues(level, scene.Manager, level.Manager);
+
+        var colors = world.CreateObject("ColorManager");
+        colors.Tag = Tags.ColorManager;
+        scene.Palette = colors.AddComponent<PaintColorDate>();
+        scene.Palette.ListHdr = Palette.ToList();
+        scene.Palette.ListColors = Palette.Select(c => c.Clamped).ToList();
+
+        BuildTrack(world, level);
+        PlayerRig.Build(world, scene);
+        SetValues(level, scene.Player, level.Player);
+        scene.Follower.Speed = scene.Player._forwardSpeed;
+        CameraRig.Build(world, scene);
+        SetValues(level, scene.MainCamera, level.Camera);
+        LevelCanvas.Build(world, scene);
+
+        var context = new PrefabContext(world, level, scene);
+        var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var placement in level.Placements) Place(world, level, library, context, templates, placement);
+
+        if (level.Tutorial is { } tutorial) BuildTutorial(world, scene, tutorial);
+        return scene;
+    }
+
+    private static void ApplyLook(World world, LevelLook look)
+    {
+        var r = world.Rendering;
+        r.SkyTop = look.SkyTop;
+        r.SkyBottom = look.SkyBottom;
+        r.FogEnabled = true;
+        r.FogColor = look.FogColor;
+        r.FogStart = look.FogStart;
+        r.FogEnd = look.FogEnd;
+        r.AmbientColor = look.Ambient;
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = LevelPath.LookRotation(look.LightDirection);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = look.LightColor;
+        light.Intensity = 1.1f;
+    }
+
+    private static void BuildTrack(World world, LevelDefinition level)
+    {
+        var look = level.Look;
+        var track = world.CreateObject("Track");
+        track.Tag = Tags.Ground;
+        var renderer = track.AddComponent<MeshRenderer>();
+        renderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0f, "track");
+        renderer.SharedMaterial = new Material { Name = "track", Color = look.Track };
+
+        var edges = world.CreateObject("TrackEdges");
+        var edgeRenderer = edges.AddComponent<MeshRenderer>();
+        edgeRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0.02f, "track-edges", inner: 0.5f, outerExtra: 0.3f);
+        edgeRenderer.SharedMaterial = new Material { Name = "track-edge", Color = look.TrackEdge };
+
+        var ground = world.CreateObject("Grass");
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 60f, lift: -0.05f, "grass");
+        groundRenderer.SharedMaterial = new Material { Name = "grass", Color = look.Ground };
+    }
+
+    private static void Place(World world, LevelDefinition level, PrefabLibrary library, PrefabContext context, Dictionary<string, SceneObject> templates, Placement placement)
+    {
+        if (!library.Contains(placement.Prefab))
+        {
+            throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{placement.Prefab}'; the prefabs are: {string.Join(", ", library.Names)}");
+        }
+        if (!templates.TryGetValue(placement.Prefab, out var template))
+        {
+            template = library.BuildTemplate(placement.Prefab, context);
+            templates[placement.Prefab] = template;
+        }
+        var sample = level.Path.Sample(placement.At);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, sample.Direction));
+        var position = sample.Position + right * placement.Offset + Vector3.UnitY * placement.Height;
+        var rotation = Quaternion.Normalize(LevelPath.LookRotation(sample.Direction) * Euler.ToQuaternion(new Vector3(0, placement.Turn, 0)));
+        var instance = world.Instantiate(template, position, rotation);
+        instance.Name = placement.Id ?? placement.Prefab;
+        ApplyOverrides(level, placement, instance);
+        if (placement.Id is { } id) context.Scene.PlacedById[id] = instance;
+    }
+
+    private static void ApplyOverrides(LevelDefinition level, Placement placement, SceneObject instance)
+    {
+        foreach (var (key, value) in placement.Overrides)
+        {
+            int dot = key.IndexOf('.');
+            string typeName = key[..dot], field = key[(dot + 1)..];
+            var targets = instance.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c.GetType().Name == typeName).ToList();
+            if (targets.Count == 0)
+            {
+                var names = instance.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType().Name).Distinct().Order();
+                throw new LevelFileException(level.SourceFile, value.Place, $"the prefab '{placement.Prefab}' has no component '{typeName}'; it has: {string.Join(", ", names)}");
+            }
+            foreach (var target in targets) SetValue(level, target, field, value);
+        }
+    }
+
+    private static void SetValues(LevelDefinition level, object target, IReadOnlyDictionary<string, LevelValue> values)
+    {
+        foreach (var (field, value) in values) SetValue(level, target, field, value);
+    }
+
+    private static void SetValue(LevelDefinition level, object target, string field, LevelValue value)
+    {
+        var type = target.GetType();
+        var member = LevelValues.FindMember(type, field)
+            ?? throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name} has no public field '{field}'");
+        var memberType = LevelValues.MemberType(member);
+        if (!LevelValues.IsSettable(memberType))
+        {
+            throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name}.{field} is a {memberType.Name}, which a level file cannot set");
+        }
+        if (!LevelValues.TryConvert(value.Value, memberType, out var converted, out var problem))
+        {
+            throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name}.{field}: {problem}");
+        }
+        LevelValues.Set(member, target, converted);
+    }
+
+    private static void BuildTutorial(World world, LevelScene scene, TutorialSetup tutorial)
+    {
+        var o = world.CreateObject("Tutorial");
+        var guide = o.AddComponent<TutorialManagers>();
+        guide._distance = tutorial.Distance;
+        guide._distanceX = tutorial.DistanceX;
+        guide._tutorial = scene.TutorialGuide;
+        guide._firstWomen = scene.PlacedById[tutorial.Customer];
+        guide._player = scene.Player.SceneObject;
+        guide._playerMovement = scene.Player;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+/// <summary>
+/// The level set's own prefabs: customers whose hair the comb runs through, the finish
+/// arch, and scenery along the track.
+/// </summary>
+public sealed class SetPrefabs : IPrefabProvider
+{
+    private static readonly Color Skin = new(1f, 0.8f, 0.66f);
+    private static readonly Color Chair = new(0.3f, 0.25f, 0.45f);
+
+    /// <inheritdoc/>
+    public void Register(PrefabLibrary library)
+    {
+        library.Register("Customer", (c, root) => Customer(c, root, new Color(0.45f, 0.26f, 0.13f), new Color(0.2f, 0.65f, 0.95f)));
+        library.Register("CustomerBlonde", (c, root) => Customer(c, root, new Color(1f, 0.83f, 0.35f), new Color(0.95f, 0.35f, 0.5f)));
+        library.Register("CustomerPink", (c, root) => Customer(c, root, new Color(1f, 0.45f, 0.75f), new Color(0.35f, 0.8f, 0.5f)));
+        library.Register("Finish", Finish);
+        library.Register("StartArch", StartArch);
+        library.Register("Tree", Tree);
+        library.Register("Bush", (c, root) => c.Shape(root, "Bush", MeshFactory.Sphere(1.4f, 14, 10), new Color(0.3f, 0.75f, 0.35f), new Vector3(0, 0.8f, 0)));
+        library.Register("Balloon", Balloon);
+    }
+
+    /// <summary>Hair strands on a customer's head: how many, and how far they reach above the scalp.</summary>
+    public const int StrandCount = 28;
+
+    private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt)
+    {
+        root.AddComponent<Head>();
+        c.Shape(root, "Seat", MeshFactory.RoundedBox(new Vector3(2.2f, 0.6f, 1.8f), 0.2f), Chair, new Vector3(0, 0.5f, 0.2f));
+        c.Shape(root, "Back", MeshFactory.RoundedBox(new Vector3(2.2f, 1.8f, 0.4f), 0.2f), Chair, new Vector3(0, 1.5f, 1f));
+        c.Shape(root, "Body", MeshFactory.Capsule(0.7f, 1.6f), shirt, new Vector3(0, 1.3f, 0.2f));
+        c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
+        c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.2f, 0.2f));
+
+        var strandMesh = MeshFactory.Box(new Vector3(0.12f, 1.6f, 0.12f));
+        var strands = c.World.CreateObject("Hair", root);
+        for (int i = 0; i < StrandCount; i++)
+        {
+            // Strands on rings over the crown, leaning outward a little.
+            float ring = i < 10 ? 0.35f : 0.7f;
+            float angle = i * 2.39996f;
+            var foot = new Vector3(MathF.Cos(angle) * ring, 2.7f, 0.15f + MathF.Sin(angle) * ring);
+            var strand = c.World.CreateObject("Strand", strands);
+            strand.Tag = Tags.Strand;
+            strand.Transform.LocalPosition = foot + new Vector3(0, 0.7f, 0);
+            strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(foot.Z * 18f, 0, -foot.X * 18f));
+            var r = strand.AddComponent<MeshRenderer>();
+            r.Mesh = strandMesh;
+            r.SharedMaterial = c.Material(hair);
+            var trigger = strand.AddComponent<BoxCollider>();
+            trigger.Size = new Vector3(0.12f, 1.6f, 0.12f);
+            trigger.IsTrigger = true;
+        }
+    }
+
+    private static void Finish(PrefabContext c, SceneObject root)
+    {
+        float half = Player_Movement.BandPerSize + 1f;
+        c.Shape(root, "PostLeft", MeshFactory.Cylinder(0.35f, 7f), Color.White, new Vector3(-half, 3.5f, 0));
+        c.Shape(root, "PostRight", MeshFactory.Cylinder(0.35f, 7f), Color.White, new Vector3(half, 3.5f, 0));
+        int tiles = 14;
+        float width = 2 * half / tiles;
+        for (int i = 0; i < tiles; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                var color = (i + row) % 2 == 0 ? new Color(0.12f, 0.12f, 0.16f) : Color.White;
+                c.Shape(root, "Tile", MeshFactory.Box(new Vector3(width, 0.6f, 0.3f)), color, new Vector3(-half + width * (i + 0.5f), 6.7f + row * 0.6f, 0));
+            }
+        }
+        var line = root.AddComponent<FinishLine>();
+        line.Follower = c.Scene.Follower;
+        line.Player = c.Scene.Player;
+        line.EndScreen = c.Scene.EndScreen;
+    }
+
+    private static void StartArch(PrefabContext c, SceneObject root)
+    {
+        var arch = c.World.CreateObject("Arch", root);
+        arch.Transform.LocalPosition = new Vector3(0, 0, 0);
+        arch.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(90, 0, 0));
+        var r = arch.AddComponent<MeshRenderer>();
+        r.Mesh = MeshFactory.Torus(Player_Movement.BandPerSize + 1f, 0.45f, 48, 12);
+        r.SharedMaterial = c.Material(new Color(1f, 0.55f, 0.2f));
+    }
+
+    private static void Tree(PrefabContext c, SceneObject root)
+    {
+        c.Shape(root, "Trunk", MeshFactory.Cylinder(0.35f, 2.4f), new Color(0.55f, 0.35f, 0.2f), new Vector3(0, 1.2f, 0));
+        c.Shape(root, "Crown", MeshFactory.Cone(1.8f, 4f, 16), new Color(0.2f, 0.7f, 0.35f), new Vector3(0, 2.4f, 0));
+        c.Shape(root, "Top", MeshFactory.Cone(1.3f, 3f, 16), new Color(0.3f, 0.8f, 0.4f), new Vector3(0, 4.2f, 0));
+    }
+
+    private static void Balloon(PrefabContext c, SceneObject root)
+    {
+        c.Shape(root, "String", MeshFactory.Cylinder(0.03f, 3f, 6), Color.White, new Vector3(0, 1.5f, 0));
+        c.Shape(root, "Balloon", MeshFactory.Sphere(0.8f, 16, 12), new Color(1f, 0.35f, 0.55f), new Vector3(0, 3.6f, 0));
+    }
+}

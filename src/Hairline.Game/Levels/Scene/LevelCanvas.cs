@@ -1,0 +1,92 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+/// <summary>
+/// Builds a level's canvas: the level bar at the top with its five slots and marker, the
+/// retry control, the start screen (tap to play), the restarting screen, the first-run
+/// guide and the end screen named "End".
+/// </summary>
+internal static class LevelCanvas
+{
+    private static readonly Color BarBack = new(0.16f, 0.11f, 0.3f, 0.55f);
+    private static readonly Color SlotColor = new(1f, 1f, 1f, 0.28f);
+    private static readonly Color MarkerColor = new(1f, 0.78f, 0.15f);
+    private static readonly Color Go = new(0.2f, 0.82f, 0.45f);
+    private static readonly Color Retry = new(1f, 0.42f, 0.45f);
+
+    public static void Build(World world, LevelScene scene)
+    {
+        var canvasObject = world.CreateObject("Canvas");
+        canvasObject.Tag = Tags.Canvas;
+        canvasObject.AddComponent<Canvas>();
+        scene.Canvas = canvasObject;
+        var manager = scene.Manager;
+
+        // Level bar: five slots, the marker below the labels.
+        var bar = UiKit.Image(world, canvasObject, "LevelBar", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(860, 150), BarBack, 75);
+        var marker = UiKit.Image(world, bar.SceneObject, "CurrentLevel", new Vector2(0.5f), Vector2.Zero, new Vector2(136, 136), MarkerColor, 68);
+        manager._currentLevel = marker.SceneObject;
+        for (int k = 0; k < LevelBarLayout.SlotCount; k++)
+        {
+            var slot = UiKit.Image(world, bar.SceneObject, "Slot" + k, new Vector2(0.5f), new Vector2((k - 2) * 160, 0), new Vector2(116, 116), SlotColor, 58);
+            var label = UiKit.FillText(world, slot.SceneObject, "", manager._normalSize);
+            manager._listTextObject.Add(slot.SceneObject);
+            manager._listLevelBarText.Add(label);
+        }
+
+        scene.RetryButton = UiKit.Button(world, canvasObject, "Retry", "RETRY", new Vector2(1f, 0f), new Vector2(-40, 250), new Vector2(230, 96), Retry, 44, manager.GameRestart);
+
+        // Start screen: any tap below the bar starts the run.
+        var start = world.CreateObject("StartScreen", canvasObject);
+        var startButton = start.AddComponent<UIButton>();
+        startButton.AnchorMin = new Vector2(0, 0);
+        startButton.AnchorMax = new Vector2(1, 1);
+        startButton.Pivot = new Vector2(0.5f, 1f);
+        startButton.AnchoredPosition = Vector2.Zero;
+        startButton.Size = new Vector2(0, -380);
+        startButton.OnClick = manager.GameStarting;
+        scene.StartButton = startButton;
+        manager._uıcanvas = start;
+        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
+        UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000, 140), 96);
+        UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.88f), Vector2.Zero, new Vector2(1000, 90), 56);
+
+        // Restarting screen: shown once after a restart, in place of the title.
+        var restarting = UiKit.Group(world, canvasObject, "Restarting");
+        UiKit.Text(world, restarting, "Again", "TRY AGAIN!", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 130, new Color(1f, 0.55f, 0.6f));
+        restarting.AddComponent<RestartingController>()._close = [title.SceneObject];
+        restarting.SetActive(false);
+        manager._restarting = restarting;
+
+        scene.TutorialGuide = Guide(world, canvasObject);
+        BuildEndScreen(world, scene, canvasObject);
+    }
+
+    private static SceneObject Guide(World world, SceneObject canvas)
+    {
+        var guide = UiKit.Group(world, canvas, "TutorialGuide");
+        UiKit.Text(world, guide, "DragLeft", "DRAG LEFT!", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 130), 100, new Color(1f, 0.9f, 0.3f));
+        UiKit.Image(world, guide, "Track", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(600, 24), new Color(1, 1, 1, 0.6f), 12);
+        var hand = UiKit.Image(world, guide, "Hand", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
+        UiKit.Image(world, hand.SceneObject, "Finger", new Vector2(0.5f, 0f), new Vector2(-10, -60), new Vector2(44, 110), new Color(1f, 0.86f, 0.72f), 22);
+        var swing = hand.SceneObject.AddComponent<GuideHandSwing>();
+        swing.Amplitude = 240f;
+        guide.SetActive(false);
+        return guide;
+    }
+
+    private static void BuildEndScreen(World world, LevelScene scene, SceneObject canvas)
+    {
+        var end = world.CreateObject(ObjectNames.End, canvas);
+        var shade = end.AddComponent<UIImage>();
+        shade.Stretch();
+        shade.Color = new Color(0.16f, 0.11f, 0.3f, 0.45f);
+        UiKit.Text(world, end, "WellDone", "WELL DONE!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 200), 140, new Color(1f, 0.9f, 0.3f));
+        scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 190), Go, 100, scene.Manager.NextLevel);
+        UiKit.Button(world, end, "Replay", "PLAY AGAIN", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(480, 120), Retry, 56, scene.Manager.GameRestart);
+        end.SetActive(false);
+        scene.EndScreen = end;
+    }
+}
