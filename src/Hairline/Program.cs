@@ -1,8 +1,58 @@
+using Hairline.Game;
+
 namespace Hairline;
 
-/// <summary>The executable's entry point.</summary>
+/// <summary>The executable's entry point: options, the level files, then a headless run or the window.</summary>
 public static class Program
 {
-    /// <summary>Starts the program; until the game's boot scene is wired in, it shows the renderer demo.</summary>
-    public static int Main(string[] args) => DemoScene.Run(args);
+    /// <summary>Starts the game; returns 0, 1 when the level files cannot be played, 2 on a bad command line.</summary>
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("hairline: " + error);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        GameScenes scenes;
+        try
+        {
+            scenes = GameScenes.Load();
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
+            return 1;
+        }
+
+        GameSession session;
+        if (options.Headless)
+        {
+            session = new GameSession(options, scenes);
+            ForwardLog(session);
+            session.RunHeadless();
+        }
+        else
+        {
+            session = WindowedGame.Run(options, scenes);
+        }
+        Console.WriteLine(session.Summary());
+        return 0;
+    }
+
+    /// <summary>Warnings and errors of the development log go to standard error.</summary>
+    internal static void ForwardLog(GameSession session)
+    {
+        session.World.Log.Written += entry =>
+        {
+            if (entry.Level != Hairline.Engine.LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+        };
+    }
 }

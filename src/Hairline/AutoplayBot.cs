@@ -1,0 +1,172 @@
+using System.Numerics;
+using Hairline.Engine;
+using Hairline.Game;
+
+namespace Hairline;
+
+/// <summary>
+/// Plays the game the way a person does, through input only: it taps the start screen,
+/// steers by dragging one finger (toward segment pickups and hair, away from obstacles,
+/// toward the first customer while the guide shows), and presses the end screen's next
+/// button. It waits a human moment before each tap and re-plans a few times a second; in
+/// a level with a first-run guide it holds still until the guide has shown it the way.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    private const float TapDelay = 0.6f;
+    private const float PlanInterval = 0.25f;
+    private const float LookAhead = 32f;
+    private const float Arrived = 0.25f;
+    private const float MaxDragPixels = 28f;
+    private static readonly Vector2 FingerHome = new(540, 1500);
+
+    private readonly GameScenes _scenes;
+    private readonly List<(float Lateral, float Weight, float Reach)> _features = new();
+    private LevelScene? _scene;
+    private TutorialManagers? _guide;
+    private float _wait;
+    private float _planTimer;
+    private float _target;
+    private bool _fingerDown;
+    private Vector2 _finger;
+
+    /// <summary>A bot that plays the levels of <paramref name="scenes"/>.</summary>
+    public AutoplayBot(GameScenes scenes) => _scenes = scenes;
+
+    /// <summary>Taps made on the start screen so far.</summary>
+    public int StartTaps { get; private set; }
+
+    /// <summary>Taps made on the end screen's next button so far.</summary>
+    public int NextTaps { get; private set; }
+
+    /// <inheritdoc/>
+    public void Update(InputState state, World world)
+    {
+        var scene = _scenes.Current;
+        if (scene is null || scene.Manager.IsDestroyed) return;
+        float dt = world.Time.FrameDeltaTime;
+        if (!ReferenceEquals(scene, _scene)) Begin(scene, world);
+
+        if (scene.StartButton.SceneObject.ActiveInHierarchy)
+        {
+            if (Tap(state, scene.StartButton, dt)) StartTaps++;
+            return;
+        }
+        if (scene.EndScreen.ActiveInHierarchy)
+        {
+            if (Tap(state, scene.NextButton, dt)) NextTaps++;
+            return;
+        }
+        Steer(state, scene, dt);
+    }
+
+    private void Begin(LevelScene scene, World world)
+    {
+        _scene = scene;
+        _guide = world.FindComponent<TutorialManagers>();
+        _wait = TapDelay;
+        _planTimer = 0f;
+        _target = 0f;
+        _fingerDown = false;
+    }
+
+    private bool Tap(InputState state, UIElement button, float dt)
+    {
+        if (_fingerDown) Lift(state);
+        _wait -= dt;
+        if (_wait > 0f) return false;
+        _wait = TapDelay;
+        state.SetPointer(button.ScreenCenter, pressedThisFrame: true);
+        return true;
+    }
+
+    private void Steer(InputState state, LevelScene scene, float dt)
+    {
+        var player = scene.Player;
+        float x = player.Transform.LocalPosition.X;
+        _planTimer -= dt;
+        if (_planTimer <= 0f)
+        {
+            _planTimer = PlanInterval;
+            _target = Plan(scene, x);
+        }
+        float gap = _target - x;
+        if (MathF.Abs(gap) < Arrived || !scene.Manager.GameStart)
+        {
+            if (_fingerDown) Lift(state);
+            return;
+        }
+        if (!_fingerDown)
+        {
+            _fingerDown = true;
+            _finger = FingerHome;
+            state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        // Pixels that would close a quarter of the gap this frame, as a finger would, capped.
+        float perPixel = MathF.Max(1e-4f, dt * player._horizontalSpeed);
+        float pixels = Math.Clamp(gap * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
+        var delta = new Vector2(pixels, 0);
+        _finger += delta;
+        state.AddTouch(new Touch(0, _finger, delta, TouchPhase.Moved));
+    }
+
+    private void Lift(InputState state)
+    {
+        _fingerDown = false;
+        state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Ended));
+    }
+
+    private float Plan(LevelScene scene, float x)
+    {
+        var player = scene.Player;
+        float band = player._clampValue > 0f ? player._clampValue : Player_Movement.BandPerSize * scene.Follower.CurrentSize;
+        if (player.Tutorial && _guide?._firstWomen is { } customer)
+        {
+            return Math.Clamp(Lateral(scene, customer.Transform.Position).X, -band, band);
+        }
+        // A first-time player holds still until the guide shows them what to do.
+        if (_guide is { IsDestroyed: false } guide && guide.SceneObject.ActiveSelf) return x;
+        CollectFeatures(scene);
+        float best = x, bestScore = Score(x) + 0.5f; // a small preference for staying put
+        for (int i = 0; i <= 20; i++)
+        {
+            float candidate = -band + 2f * band * i / 20f;
+            float score = Score(candidate) - 0.02f * MathF.Abs(candidate - x);
+            if (score > bestScore) { best = candidate; bestScore = score; }
+        }
+        return best;
+    }
+
+    private void CollectFeatures(LevelScene scene)
+    {
+        _features.Clear();
+        var world = scene.Manager.World;
+        Add(world, scene, Tags.Obstacle, -12f, 2.2f);
+        Add(world, scene, Tags.Part, 3f, 1.2f);
+        Add(world, scene, Tags.Strand, 0.4f, 1.5f);
+    }
+
+    private void Add(World world, LevelScene scene, string tag, float weight, float reach)
+    {
+        foreach (var o in world.FindAllWithTag(tag))
+        {
+            var local = Lateral(scene, o.Transform.Position);
+            if (local.Z < 2f || local.Z > LookAhead) continue;
+            float nearness = 1f - local.Z / (LookAhead * 1.5f);
+            _features.Add((local.X, weight * nearness, reach));
+        }
+    }
+
+    private float Score(float x)
+    {
+        float score = 0f;
+        foreach (var (lateral, weight, reach) in _features)
+        {
+            if (MathF.Abs(lateral - x) <= reach) score += weight;
+        }
+        return score;
+    }
+
+    private static Vector3 Lateral(LevelScene scene, Vector3 world) => scene.Follower.Transform.InverseTransformPoint(world);
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Hairline;
+
+/// <summary>The command line of the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The usage text printed for --help and for a bad command line.</summary>
+    public const string Usage = """
+        Usage: Hairline [options]
+          --data-dir DIR   folder of the stored settings and the events file (default: the user's data folder)
+          --level N        store level number N (1 or more) before the game boots
+          --seed S         seed of the random numbers
+          --headless       no window: fixed 1/60 s frames as fast as the machine allows
+          --autoplay       a steering bot plays: it taps start, steers by drags and presses the end screen's controls
+          --levels N       leave after N levels are finished
+          --frames N       leave after N frames
+          --help           print this text
+        """;
+
+    public string? DataDirectory { get; init; }
+    public int? Level { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public long? Frames { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--level":
+                    if (!Positive(Value(), arg, out int level, out error)) return null;
+                    options = options with { Level = level };
+                    break;
+                case "--levels":
+                    if (!Positive(Value(), arg, out int levels, out error)) return null;
+                    options = options with { Levels = levels };
+                    break;
+                case "--frames":
+                    if (!Positive(Value(), arg, out int frames, out error)) return null;
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = seedText is null ? "--seed needs a whole number" : $"--seed needs a whole number, not '{seedText}'";
+                        return null;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool Positive(string? text, string option, out int value, out string error)
+    {
+        error = "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1) return true;
+        error = text is null ? $"{option} needs a whole number of 1 or more" : $"{option} needs a whole number of 1 or more, not '{text}'";
+        return false;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hairline.Engine;
+using Hairline.Game;
+
+namespace Hairline;
+
+/// <summary>
+/// One run of the game: the world with its stored settings, the scenes, the input (the
+/// window's, the autoplay bot's or none), the frame count and the exit rules of the options.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>The fixed frame of a headless run.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
+    private readonly GameOptions _options;
+    private readonly Stopwatch _wall = new();
+    private int _reportsSeen;
+
+    /// <summary>Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's input when there is one.</summary>
+    public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null)
+    {
+        _options = options;
+        Scenes = scenes;
+        Bot = options.Autoplay ? new AutoplayBot(scenes) : null;
+        World = new World(new WorldOptions
+        {
+            DataDirectory = options.DataDirectory ?? StoredSettings.DefaultDataDirectory,
+            Seed = options.Seed,
+            Input = (IInputSource?)Bot ?? input,
+        });
+        scenes.Register(World);
+        if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
+        World.Scenes.LoadNow(SceneNames.Boot);
+        _wall.Start();
+    }
+
+    public World World { get; }
+    public GameScenes Scenes { get; }
+    public AutoplayBot? Bot { get; }
+
+    public long Frames { get; private set; }
+    public double SimulatedSeconds { get; private set; }
+    public int LevelsStarted { get; private set; }
+    public int LevelsFinished { get; private set; }
+
+    /// <summary>True once an exit rule of the options is met.</summary>
+    public bool Done =>
+        (_options.Frames is { } frames && Frames >= frames) ||
+        (_options.Levels is { } levels && LevelsFinished >= levels);
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds and counts the level reports it made.</summary>
+    public void Step(float deltaTime)
+    {
+        World.Frame(deltaTime);
+        Frames++;
+        SimulatedSeconds += deltaTime;
+        var reports = PublisherClient.Of(World).Reports;
+        for (; _reportsSeen < reports.Count; _reportsSeen++)
+        {
+            var e = reports[_reportsSeen].Event;
+            if (e == LevelReport.Started) LevelsStarted++;
+            else if (e == LevelReport.Completed) LevelsFinished++;
+        }
+    }
+
+    /// <summary>Runs headless frames until an exit rule is met.</summary>
+    public void RunHeadless()
+    {
+        while (!Done) Step(HeadlessFrame);
+    }
+
+    /// <summary>The one-line JSON summary printed at exit.</summary>
+    public string Summary()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return "{" +
+            $"\"levels_started\":{LevelsStarted.ToString(c)}," +
+            $"\"levels_finished\":{LevelsFinished.ToString(c)}," +
+            $"\"frames\":{Frames.ToString(c)}," +
+            $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
+            $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
+            "}";
+    }
+}
