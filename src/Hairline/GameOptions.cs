@@ -15,6 +15,7 @@ public sealed record GameOptions
           --autoplay       a steering bot plays: it taps start, steers by drags and presses the end screen's controls
           --levels N       leave after N levels are finished
           --frames N       leave after N frames
+          --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
           --help           print this text
         """;
 
@@ -26,6 +27,7 @@ public sealed record GameOptions
     public int? Levels { get; init; }
     public long? Frames { get; init; }
     public bool Help { get; init; }
+    public double? CaptureEvery { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -61,6 +63,15 @@ public sealed record GameOptions
                 case "--frames":
                     if (!Positive(Value(), arg, out int frames, out error)) return null;
                     options = options with { Frames = frames };
+                    break;
+                case "--capture-every":
+                    var everyText = Value();
+                    if (!double.TryParse(everyText, NumberStyles.Float, CultureInfo.InvariantCulture, out double every) || !(every > 0))
+                    {
+                        error = $"--capture-every needs a number of seconds above 0{(everyText is null ? "" : $", not '{everyText}'")}";
+                        return null;
+                    }
+                    options = options with { CaptureEvery = every };
                     break;
                 case "--seed":
                     var seedText = Value();

@@ -54,6 +54,12 @@ public sealed class GameSession
     public void Step(float deltaTime)
     {
         World.Frame(deltaTime);
+        Count(deltaTime);
+    }
+
+    /// <summary>Counts a frame of <paramref name="deltaTime"/> seconds that has just run, and the level reports it made.</summary>
+    public void Count(float deltaTime)
+    {
         Frames++;
         SimulatedSeconds += deltaTime;
         var reports = PublisherClient.Of(World).Reports;

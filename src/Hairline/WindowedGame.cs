@@ -1,16 +1,38 @@
+using Hairline.Engine;
+using Hairline.Engine.Raylib;
+using Hairline.Game;
+
 namespace Hairline;
 
-/// <summary>The game in a window.</summary>
+/// <summary>The game in a portrait window: real-time frames, the mouse as one finger, A/D to steer, F12 for a screenshot.</summary>
 internal static class WindowedGame
 {
-    /// <summary>Opens the window and runs the game until it is closed or an exit rule is met.</summary>
-    public static GameSession Run(GameOptions options, Hairline.Game.GameScenes scenes)
+    /// <summary>Opens the window and runs the game until the window is closed or an exit rule is met.</summary>
+    public static GameSession Run(GameOptions options, GameScenes scenes)
     {
-        // The window host is not part of the build yet; until it is, the game runs headless.
-        Console.Error.WriteLine("hairline: no window host in this build; running headless.");
+        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline" });
         var session = new GameSession(options, scenes);
         Program.ForwardLog(session);
-        session.RunHeadless();
+        var world = session.World;
+        host.Attach(world);
+        // The bot plays in place of the mouse and keys.
+        if (session.Bot is not null) world.InputSource = session.Bot;
+        if (!string.IsNullOrEmpty(options.DataDirectory) && options.CaptureEvery is not null) UtilScript.ssFolder = options.DataDirectory;
+
+        bool f12WasHeld = false;
+        double nextCapture = options.CaptureEvery ?? double.PositiveInfinity;
+        while (!session.Done && host.Step())
+        {
+            session.Count(world.Time.FrameDeltaTime);
+            bool f12 = world.Input.IsKeyHeld(Key.F12);
+            if (f12 && !f12WasHeld) Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
+            f12WasHeld = f12;
+            if (session.SimulatedSeconds >= nextCapture)
+            {
+                UtilScript.TakeSS(world);
+                nextCapture += options.CaptureEvery!.Value;
+            }
+        }
         return session;
     }
 }

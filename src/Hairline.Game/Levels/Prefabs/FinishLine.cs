@@ -3,8 +3,8 @@ using Hairline.Engine;
 namespace Hairline.Game;
 
 /// <summary>
-/// The finish of a level that ends on the track: when the path follower reaches the finish's
-/// distance along the path, the run stops, the player's steering stops and the end screen
+/// The finish of a level that ends on the track: when the path follower has carried the comb through
+/// the finish arch, the run stops, the player's steering stops and the end screen
 /// is shown. Levels that end on the wall and in the sky leave it out.
 /// </summary>
 public sealed class FinishLine : Behaviour
@@ -21,6 +21,9 @@ public sealed class FinishLine : Behaviour
     /// <summary>Distance along the path where the finish stands, measured before the first frame.</summary>
     public float AtDistance;
 
+    /// <summary>How far past the arch the comb runs before it stops, so that it passes through.</summary>
+    public float RunOut = 8f;
+
     /// <summary>True once the finish has been reached.</summary>
     public bool Reached;
 
@@ -33,7 +36,7 @@ public sealed class FinishLine : Behaviour
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (Reached || Follower is null || Follower.Distance < AtDistance - 1e-3f) return;
+        if (Reached || Follower is null || Follower.Distance < MathF.Min(AtDistance + RunOut, Follower.Path?.Length ?? 0f) - 1e-3f) return;
         Reached = true;
         Follower.IsFollowing = false;
         if (Player is not null) Player.Enabled = false;

@@ -11,10 +11,10 @@ namespace Hairline.Game;
 internal static class CameraRig
 {
     /// <summary>Where the camera sits relative to the rig: behind and above the comb.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 11f, -10f);
+    public static readonly Vector3 CameraOffset = new(0, 13f, -7.5f);
 
     /// <summary>How far the camera looks down, degrees.</summary>
-    public const float Pitch = 34f;
+    public const float Pitch = 36f;
 
     /// <summary>The field of view the run returns to after each strand dip.</summary>
     public const float FieldOfView = 80f;

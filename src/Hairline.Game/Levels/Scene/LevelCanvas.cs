@@ -67,9 +67,9 @@ internal static class LevelCanvas
     private static SceneObject Guide(World world, SceneObject canvas)
     {
         var guide = UiKit.Group(world, canvas, "TutorialGuide");
-        UiKit.Text(world, guide, "DragLeft", "DRAG LEFT!", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 130), 100, new Color(1f, 0.9f, 0.3f));
-        UiKit.Image(world, guide, "Track", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(600, 24), new Color(1, 1, 1, 0.6f), 12);
-        var hand = UiKit.Image(world, guide, "Hand", new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
+        UiKit.Text(world, guide, "DragLeft", "DRAG LEFT!", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000, 130), 100, new Color(1f, 0.9f, 0.3f));
+        UiKit.Image(world, guide, "Track", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 24), new Color(1, 1, 1, 0.6f), 12);
+        var hand = UiKit.Image(world, guide, "Hand", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
         UiKit.Image(world, hand.SceneObject, "Finger", new Vector2(0.5f, 0f), new Vector2(-10, -60), new Vector2(44, 110), new Color(1f, 0.86f, 0.72f), 22);
         var swing = hand.SceneObject.AddComponent<GuideHandSwing>();
         swing.Amplitude = 240f;
