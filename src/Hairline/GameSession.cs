@@ -17,6 +17,7 @@ public sealed class GameSession
     private readonly GameOptions _options;
     private readonly Stopwatch _wall = new();
     private int _reportsSeen;
+    private PublisherClient? _publisher;
 
     /// <summary>Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's input when there is one.</summary>
     public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null)
@@ -62,7 +63,8 @@ public sealed class GameSession
     {
         Frames++;
         SimulatedSeconds += deltaTime;
-        var reports = PublisherClient.Of(World).Reports;
+        _publisher ??= PublisherClient.Of(World);
+        var reports = _publisher.Reports;
         for (; _reportsSeen < reports.Count; _reportsSeen++)
         {
             var e = reports[_reportsSeen].Event;
