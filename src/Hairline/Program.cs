@@ -47,12 +47,15 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Warnings and errors of the development log go to standard error.</summary>
+    /// <summary>Warnings and errors of the development log go to standard error, those written while the world was made first.</summary>
     internal static void ForwardLog(GameSession session)
     {
-        session.World.Log.Written += entry =>
+        foreach (var entry in session.World.Log.Entries) Print(entry);
+        session.World.Log.Written += Print;
+
+        static void Print(Hairline.Engine.LogEntry entry)
         {
             if (entry.Level != Hairline.Engine.LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
-        };
+        }
     }
 }

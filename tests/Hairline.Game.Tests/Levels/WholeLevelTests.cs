@@ -52,3 +52,26 @@ public sealed class WholeLevelTests : IDisposable
         Assert.StartsWith("{\"event\":\"level_started\",\"level\":2,", lines[2]);
     }
 }
+
+public sealed class DamagedSettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hairline-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_reported_once_and_the_game_boots_level_one()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, StoredSettings.FileName), "{ \"LevelIndex\": ");
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = _dir }, GameScenes.Load());
+        session.Step(GameSession.HeadlessFrame);
+        session.Step(GameSession.HeadlessFrame);
+        Assert.Equal("Level1", session.World.Scenes.ActiveName);
+        Assert.Single(session.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("settings"));
+        Assert.Equal(1, session.World.Settings.GetInt(SettingsKeys.LevelIndex));
+    }
+}
