@@ -46,6 +46,16 @@ public sealed class GameSession
     public int LevelsStarted { get; private set; }
     public int LevelsFinished { get; private set; }
 
+    /// <summary>Comb segments gained from pickups over all levels played.</summary>
+    public int SegmentsGained => _gainedInEarlierLevels + (_comb?.SegmentsGained ?? 0);
+
+    /// <summary>Comb segments lost to obstacles over all levels played.</summary>
+    public int SegmentsLost => _lostInEarlierLevels + (_comb?.SegmentsLost ?? 0);
+
+    private Comb? _comb;
+    private int _gainedInEarlierLevels;
+    private int _lostInEarlierLevels;
+
     /// <summary>True once an exit rule of the options is met.</summary>
     public bool Done =>
         (_options.Frames is { } frames && Frames >= frames) ||
@@ -61,6 +71,7 @@ public sealed class GameSession
     /// <summary>Counts a frame of <paramref name="deltaTime"/> seconds that has just run, and the level reports it made.</summary>
     public void Count(float deltaTime)
     {
+        TrackComb();
         Frames++;
         SimulatedSeconds += deltaTime;
         _publisher ??= PublisherClient.Of(World);
@@ -71,6 +82,19 @@ public sealed class GameSession
             if (e == LevelReport.Started) LevelsStarted++;
             else if (e == LevelReport.Completed) LevelsFinished++;
         }
+    }
+
+    /// <summary>Keeps the totals of a level's comb once a scene load has replaced it.</summary>
+    private void TrackComb()
+    {
+        var comb = Scenes.Current?.Comb;
+        if (ReferenceEquals(comb, _comb)) return;
+        if (_comb is not null)
+        {
+            _gainedInEarlierLevels += _comb.SegmentsGained;
+            _lostInEarlierLevels += _comb.SegmentsLost;
+        }
+        _comb = comb;
     }
 
     /// <summary>Runs headless frames until an exit rule is met.</summary>
@@ -87,6 +111,8 @@ public sealed class GameSession
             $"\"levels_started\":{LevelsStarted.ToString(c)}," +
             $"\"levels_finished\":{LevelsFinished.ToString(c)}," +
             $"\"frames\":{Frames.ToString(c)}," +
+            $"\"segments_gained\":{SegmentsGained.ToString(c)}," +
+            $"\"segments_lost\":{SegmentsLost.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
             $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
             "}";

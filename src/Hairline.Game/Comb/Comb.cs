@@ -51,6 +51,12 @@ public sealed class Comb : Behaviour
     /// <summary>Raised by a segment painter: end rainbow mode on every segment at the next frame.</summary>
     public bool RainbowStop;
 
+    /// <summary>Segments gained since the level began (for the run summary).</summary>
+    public int SegmentsGained { get; private set; }
+
+    /// <summary>Segments lost to cuts since the level began (for the run summary).</summary>
+    public int SegmentsLost { get; private set; }
+
     /// <summary>The live list of segments (not a copy).</summary>
     public List<CombPart> GetCombParts() => combParts;
 
@@ -92,6 +98,7 @@ public sealed class Comb : Behaviour
         var instance = World.Instantiate(combPartPref, left.Transform.Position, left.Transform.Rotation);
         var part = instance.GetComponent<CombPart>();
         if (part is not null) combParts.Insert(combParts.Count - 1, part);
+        SegmentsGained++;
         instance.Transform.SetParent(Holder, keepWorldPose: true);
 
         var l = left.Transform.LocalPosition;
@@ -168,6 +175,7 @@ public sealed class Comb : Behaviour
             if (template is not null) World.Instantiate(template, segment.Transform.Position, segment.Transform.Rotation);
             World.Destroy(segment.SceneObject);
             copy[k] = null;
+            SegmentsLost++;
 
             foreach (var slot in copy) if (slot is not null) total++;
             World.Log.Info(total.ToString(CultureInfo.InvariantCulture));

@@ -37,12 +37,13 @@ public sealed class TrackPropPrefabs
     }
 
     /// <summary>
-    /// A big standing brush in one of the hair colours (its object name is the colour, tag
-    /// "Brush"), with a bristle block on a three-bone chain that jiggles while the player is inside.
+    /// A big standing brush in one of the hair colours, with a bristle block on a three-bone
+    /// chain that jiggles while the player is inside. The brush itself is a child named after
+    /// the colour and tagged "Brush", so the name stays whatever the level calls the placement.
     /// </summary>
-    public void BrushProp(SceneObject root, string colourName, Color colour)
+    public void BrushProp(SceneObject placement, string colourName, Color colour)
     {
-        root.Name = colourName;
+        var root = _world.CreateObject(colourName, placement);
         root.Tag = Tags.Brush;
         PrefabParts.Trigger(root, new Vector3(3f, 6f, 1.5f), new Vector3(0f, 3f, 0f));
         var bristleMaterial = new Material { Name = colourName + " bristles", Color = colour };

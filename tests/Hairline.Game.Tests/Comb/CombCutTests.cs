@@ -42,6 +42,7 @@ public class CombCutTests
 
         Assert.Equal(survivors.Select(i => "Segment" + i), f.ListNames());
         Assert.Equal(pieces, f.PieceNames());
+        Assert.Equal(pieces.Length, f.Comb.SegmentsLost);
         Assert.Equal(log, f.World.Log.Messages);
         Assert.Equal([HapticImpact.Heavy], f.World.Haptics.History);
         Assert.Equal(CombFixture.PlayerWidth - Comb.ColliderStep, f.PlayerCollider.Size.X, 5);

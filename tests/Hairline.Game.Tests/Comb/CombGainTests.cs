@@ -37,6 +37,7 @@ public class CombGainTests
         for (int k = 0; k < 3; k++) f.Comb.AddPartToComb();
         Assert.True(Near(CombFixture.PlayerWidth + 0.6f, f.PlayerCollider.Size.X));
         Assert.Equal(6, f.Comb.combParts.Count);
+        Assert.Equal(3, f.Comb.SegmentsGained);
 
         f.Comb.RemoveCombPart(f.Comb.combParts[3]);
 

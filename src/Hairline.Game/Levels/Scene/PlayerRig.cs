@@ -16,7 +16,8 @@ internal static class PlayerRig
     /// <summary>Segments the comb starts with.</summary>
     public const int StartSegments = 5;
 
-    private static readonly (string Name, Color Color)[] HairColors =
+    /// <summary>The hair colours the colour brushes pick, in the order of their names; the brush props share them.</summary>
+    internal static readonly (string Name, Color Color)[] HairColors =
     [
         ("Brown", new Color(0.55f, 0.33f, 0.18f)),
         ("Yellow", new Color(1f, 0.86f, 0.25f)),
