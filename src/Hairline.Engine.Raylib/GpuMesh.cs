@@ -68,8 +68,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Makes an empty dynamic mesh for geometry rebuilt each frame.</summary>
     public static GpuMesh CreateDynamic() => new(dynamic: true);
 
-    /// <summary>Refills a dynamic mesh with unindexed triangles.</summary>
-    public void Fill(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<uint> colors)
+    /// <summary>Refills a dynamic mesh with unindexed triangles (normals only when the shader lights them).</summary>
+    public void Fill(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<uint> colors, ReadOnlySpan<Vector3> normals = default)
     {
         int n = positions.Length;
         DrawCount = n;
@@ -85,6 +85,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (Vector3* p = positions) UpdateVertexBuffer(_positions, p, n * sizeof(Vector3), 0);
         fixed (Vector2* u = uvs) UpdateVertexBuffer(_uvs, u, n * sizeof(Vector2), 0);
         fixed (uint* c = colors) UpdateVertexBuffer(_colors, c, n * sizeof(uint), 0);
+        if (normals.Length >= n)
+            fixed (Vector3* nn = normals) UpdateVertexBuffer(_normals, nn, n * sizeof(Vector3), 0);
     }
 
     /// <summary>Draws with whatever shader is enabled.</summary>

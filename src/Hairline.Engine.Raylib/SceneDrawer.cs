@@ -23,6 +23,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private Vector3[] _positions = new Vector3[4096];
     private Vector2[] _uvs = new Vector2[4096];
     private uint[] _colors = new uint[4096];
+    private Vector3[] _normals = new Vector3[4096];
     private readonly Material _trailMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "trail" };
     private readonly Material _particleMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "particle" };
     private readonly Vector4[] _pointLights = new Vector4[4];
@@ -169,20 +170,30 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
 
     private void DrawMeshParticles(World world, in CameraMatrices view, ParticleEffect effect, Material material)
     {
-        var program = Prepare(world, view, material);
-        program.BindMaterial(material, _gpu.Textures);
-        program.Invalidate(); // the colour below is per particle
-        int colorLocation = program.Location("_Color");
-        var baseColor = material.Color.ToVector4();
-        var gpuMesh = _gpu.Upload(effect.ParticleMesh!);
-        foreach (ref readonly var particle in effect.Particles)
+        // Every particle's copy of the mesh goes into one buffer in world space: one draw per effect.
+        var mesh = effect.ParticleMesh!;
+        var particles = effect.Particles;
+        var triangles = mesh.Triangles;
+        EnsureCapacity(particles.Length * triangles.Length);
+        int n = 0;
+        bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
+        bool hasUvs = mesh.UV.Length == mesh.Vertices.Length;
+        foreach (ref readonly var particle in particles)
         {
+            var rotation = Euler.ToQuaternion(particle.Rotation);
             float size = effect.SizeOf(particle);
-            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(particle.Rotation)) * Matrix4x4.CreateTranslation(particle.Position);
-            ShaderProgram.Set(colorLocation, baseColor * effect.ColorOf(particle).ToVector4());
-            program.SetTransforms(model, view.ViewProjection);
-            gpuMesh.Draw();
+            uint color = GpuMesh.Pack(effect.ColorOf(particle));
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                int v = triangles[i];
+                _positions[n] = particle.Position + Vector3.Transform(mesh.Vertices[v] * size, rotation);
+                _normals[n] = hasNormals ? Vector3.Transform(mesh.Normals[v], rotation) : Vector3.UnitY;
+                _uvs[n] = hasUvs ? mesh.UV[v] : Vector2.Zero;
+                _colors[n] = color;
+                n++;
+            }
         }
+        DrawDynamic(world, view, material, n, lit: true);
     }
 
     private void DrawTrails(World world, in CameraMatrices view)
@@ -237,11 +248,11 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
     }
 
-    private void DrawDynamic(World world, in CameraMatrices view, Material material, int count)
+    private void DrawDynamic(World world, in CameraMatrices view, Material material, int count, bool lit = false)
     {
         if (count == 0) return;
-        _dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count));
-        var program = Prepare(world, view, material, forceDoubleSided: true);
+        _dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count), lit ? _normals.AsSpan(0, count) : default);
+        var program = Prepare(world, view, material, forceDoubleSided: !lit);
         program.BindMaterial(material, _gpu.Textures);
         program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
         _dynamic.Draw();
@@ -254,6 +265,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         Array.Resize(ref _positions, size);
         Array.Resize(ref _uvs, size);
         Array.Resize(ref _colors, size);
+        Array.Resize(ref _normals, size);
     }
 
     private void Put(ref int n, Vector3 p, Vector2 uv, Color c)

@@ -87,6 +87,7 @@ public sealed class WindowHost : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) return false;
         SetWindowMinSize(180, 320);
+        SetTargetFPS(options.TargetFrameRate);
         SetExitKey(KeyboardKey.Null);
         return true;
     }

@@ -4,7 +4,9 @@ namespace Hairline.Engine;
 
 /// <summary>
 /// Procedural meshes centred on the origin, with outward normals, UVs spanning 0..1 and
-/// triangles whose front faces point out. Sizes are in world units.
+/// triangles whose front faces point out. Sizes are in world units. The default subdivisions
+/// are chosen for smooth-shaded shapes at phone distances: software GL pays per triangle, and
+/// a scene of hundreds of props should stay within a few hundred triangles each.
 /// </summary>
 public static class MeshFactory
 {
@@ -31,7 +33,7 @@ public static class MeshFactory
     public static Mesh Box() => Box(Vector3.One);
 
     /// <summary>A UV sphere; u runs around, v from top (0) to bottom (1).</summary>
-    public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 12)
     {
         Check(segments >= 3 && rings >= 2, "A sphere needs at least 3 segments and 2 rings.");
         var b = new MeshBuilder();
@@ -44,7 +46,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cylinder along y with caps; the side's u runs around, the caps map their disc onto the square.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24)
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 20)
     {
         Check(segments >= 3, "A cylinder needs at least 3 segments.");
         var b = new MeshBuilder();
@@ -60,7 +62,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cone along y, its tip at the top.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24)
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 20)
     {
         Check(segments >= 3, "A cone needs at least 3 segments.");
         var b = new MeshBuilder();
@@ -77,7 +79,7 @@ public static class MeshFactory
     }
 
     /// <summary>A capsule along y: <paramref name="height"/> is the whole length, caps included (at least twice the radius).</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int capRings = 8)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5)
     {
         Check(segments >= 3 && capRings >= 1, "A capsule needs at least 3 segments and 1 cap ring.");
         var b = new MeshBuilder();
@@ -113,7 +115,7 @@ public static class MeshFactory
     }
 
     /// <summary>A torus around y: ring radius <paramref name="radius"/>, tube radius <paramref name="tube"/>.</summary>
-    public static Mesh Torus(float radius = 0.5f, float tube = 0.15f, int segments = 32, int sides = 12)
+    public static Mesh Torus(float radius = 0.5f, float tube = 0.15f, int segments = 24, int sides = 8)
     {
         Check(segments >= 3 && sides >= 3, "A torus needs at least 3 segments and 3 sides.");
         var b = new MeshBuilder();
@@ -128,7 +130,7 @@ public static class MeshFactory
     }
 
     /// <summary>A box with edges and corners rounded by <paramref name="cornerRadius"/> (clamped to half the smallest side).</summary>
-    public static Mesh RoundedBox(Vector3 size, float cornerRadius, int cornerSegments = 4)
+    public static Mesh RoundedBox(Vector3 size, float cornerRadius, int cornerSegments = 3)
     {
         Check(cornerSegments >= 1, "A rounded box needs at least one corner segment.");
         float r = Math.Clamp(cornerRadius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
