@@ -125,6 +125,13 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         var bottom = settings.SkyEnabled ? settings.SkyBottom : background;
         ShaderProgram.Set(program.Location("skyTop"), new Vector3(top.R, top.G, top.B));
         ShaderProgram.Set(program.Location("skyBottom"), new Vector3(bottom.R, bottom.G, bottom.B));
+        // Without a camera the sky is seen looking level along +z.
+        var rotation = camera?.Transform.Rotation ?? Quaternion.Identity;
+        float tanHalf = MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f);
+        float aspect = View.Width / (float)Math.Max(1, View.Height);
+        ShaderProgram.Set(program.Location("viewRight"), Vector3.Transform(Vector3.UnitX, rotation) * tanHalf * aspect);
+        ShaderProgram.Set(program.Location("viewUp"), Vector3.Transform(Vector3.UnitY, rotation) * tanHalf);
+        ShaderProgram.Set(program.Location("viewForward"), Vector3.Transform(Vector3.UnitZ, rotation));
         DisableDepthTest();
         DisableBackfaceCulling();
         _gpu.FullQuad.Draw();

@@ -1,18 +1,22 @@
 #version 330
-// Vertical gradient sky from the horizon colour (bottom) to the zenith colour (top),
-// eased so most of the screen shows the brighter lower band, with a soft glow near the bottom.
+// Gradient sky by the height of the view direction: the horizon colour at and below the
+// horizon (where fog, in the same colour, meets it), easing to the zenith colour overhead.
 in vec2 fragTexCoord;
 
 uniform vec3 skyTop;
 uniform vec3 skyBottom;
+uniform vec3 viewRight;    // camera axes in world space, scaled by the half field of view
+uniform vec3 viewUp;
+uniform vec3 viewForward;
 
 out vec4 finalColor;
 
 void main()
 {
-    float t = clamp(fragTexCoord.y, 0.0, 1.0);
-    float eased = t * t * (3.0 - 2.0 * t);
+    vec2 ndc = fragTexCoord * 2.0 - 1.0;
+    vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
+    float t = clamp(dir.y / 0.55, 0.0, 1.0);
+    float eased = 1.0 - (1.0 - t) * (1.0 - t);
     vec3 c = mix(skyBottom, skyTop, eased);
-    c += (1.0 - t) * (1.0 - t) * 0.06;
     finalColor = vec4(c, 1.0);
 }
