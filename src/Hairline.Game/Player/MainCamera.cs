@@ -10,7 +10,7 @@ namespace Hairline.Game;
 /// (<see cref="EndGame"/>); depth follows only with <see cref="EndGameCam"/>. Each step also
 /// starts a 0.5 s tween of the rig's local rotation toward the rotation of the mode.
 /// </summary>
-public sealed class MainCamera : Behaviour
+public sealed class MainCamera : RigFollower
 {
     /// <summary>Height follows the player (set at the end spot).</summary>
     public bool EndGame;
@@ -24,12 +24,6 @@ public sealed class MainCamera : Behaviour
     /// <summary>The rig's local rotation in wall mode, degrees.</summary>
     public Vector3 _verticalRotation;
 
-    /// <summary>The rig's local rotation outside wall mode; reset to zero before the first frame.</summary>
-    public Vector3 _normalRotation;
-
-    /// <summary>The player whose position is followed.</summary>
-    public Transform? _playerTransform;
-
     /// <summary>Smoothing time of the follow, seconds.</summary>
     public float _smoothness = 0.1f;
 
@@ -38,22 +32,6 @@ public sealed class MainCamera : Behaviour
 
     /// <summary>The pull-back has not happened yet.</summary>
     public bool _oneTime = true;
-
-    /// <summary>Rig position minus player position, measured before the first frame.</summary>
-    public Vector3 _offSet;
-
-    /// <summary>This frame's follow target.</summary>
-    public Vector3 _newPositon;
-
-    /// <summary>The smoothing's velocity.</summary>
-    public Vector3 refV3;
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        _normalRotation = Vector3.Zero;
-        if (_playerTransform is not null) _offSet = Transform.Position - _playerTransform.Position;
-    }
 
     /// <inheritdoc/>
     protected override void OnAfterFrame()

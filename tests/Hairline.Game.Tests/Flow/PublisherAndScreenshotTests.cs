@@ -4,28 +4,21 @@ using Hairline.Game;
 
 namespace Hairline.Game.Tests;
 
-public sealed class PublisherAndScreenshotTests : IDisposable
+public sealed class PublisherAndScreenshotTests : TempDirectoryTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hairline-tests-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public void Each_report_is_one_json_line_with_event_level_and_local_iso_time_appended_to_the_events_file()
     {
         var when = new DateTime(2021, 5, 3, 14, 22, 7, 123, DateTimeKind.Local);
-        var world = new World(new WorldOptions { DataDirectory = _dir, Clock = () => when });
+        var world = new World(new WorldOptions { DataDirectory = Dir, Clock = () => when });
         var client = PublisherClient.Of(world);
         client.LevelStarted(3);
         client.LevelFailed(3);
         // A second client of a later run appends to the same file.
-        var later = PublisherClient.Of(new World(new WorldOptions { DataDirectory = _dir, Clock = () => when }));
+        var later = PublisherClient.Of(new World(new WorldOptions { DataDirectory = Dir, Clock = () => when }));
         later.LevelCompleted(3);
 
-        var lines = File.ReadAllLines(Path.Combine(_dir, PublisherClient.FileName));
+        var lines = File.ReadAllLines(Path.Combine(Dir, PublisherClient.FileName));
         Assert.Equal(3, lines.Length);
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(["level_started", "level_failed", "level_completed"], events.Select(e => e.GetProperty("event").GetString()));
@@ -39,8 +32,8 @@ public sealed class PublisherAndScreenshotTests : IDisposable
     [Fact]
     public void An_events_file_that_cannot_be_written_keeps_the_reports_and_warns_once()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, PublisherClient.FileName)); // a folder where the file should be
-        var world = new World(new WorldOptions { DataDirectory = _dir });
+        Directory.CreateDirectory(Path.Combine(Dir, PublisherClient.FileName)); // a folder where the file should be
+        var world = new World(new WorldOptions { DataDirectory = Dir });
         var client = PublisherClient.Of(world);
         client.LevelStarted(1);
         client.LevelStarted(2);

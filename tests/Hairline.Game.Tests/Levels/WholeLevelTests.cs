@@ -4,19 +4,12 @@ using Hairline.Game;
 
 namespace Hairline.Game.Tests;
 
-public sealed class WholeLevelTests : IDisposable
+public sealed class WholeLevelTests : TempDirectoryTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hairline-level-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public void The_bot_boots_headless_plays_level_one_through_the_guide_to_the_end_of_the_path_and_moves_on()
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = _dir, Seed = 5 }, GameScenes.Load());
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
         var world = session.World;
         session.Step(GameSession.HeadlessFrame);
         session.Step(GameSession.HeadlessFrame);
@@ -46,28 +39,21 @@ public sealed class WholeLevelTests : IDisposable
         session.Step(GameSession.HeadlessFrame);
         Assert.Equal(1, session.LevelsFinished);
         Assert.Equal("Level2", world.Scenes.ActiveName);
-        var lines = File.ReadAllLines(Path.Combine(_dir, PublisherClient.FileName));
+        var lines = File.ReadAllLines(Path.Combine(Dir, PublisherClient.FileName));
         Assert.StartsWith("{\"event\":\"level_started\",\"level\":1,", lines[0]);
         Assert.StartsWith("{\"event\":\"level_completed\",\"level\":1,", lines[1]);
         Assert.StartsWith("{\"event\":\"level_started\",\"level\":2,", lines[2]);
     }
 }
 
-public sealed class DamagedSettingsTests : IDisposable
+public sealed class DamagedSettingsTests : TempDirectoryTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hairline-settings-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
     [Fact]
     public void A_damaged_settings_file_is_reported_once_and_the_game_boots_level_one()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, StoredSettings.FileName), "{ \"LevelIndex\": ");
-        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = _dir }, GameScenes.Load());
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(Path.Combine(Dir, StoredSettings.FileName), "{ \"LevelIndex\": ");
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir }, GameScenes.Load());
         session.Step(GameSession.HeadlessFrame);
         session.Step(GameSession.HeadlessFrame);
         Assert.Equal("Level1", session.World.Scenes.ActiveName);

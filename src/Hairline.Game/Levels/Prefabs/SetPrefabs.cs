@@ -26,7 +26,7 @@ public sealed class SetPrefabs : IPrefabProvider
     }
 
     /// <summary>Hair strands on a customer's head: how many, and how far they reach above the scalp.</summary>
-    public const int StrandCount = 28;
+    public const int StrandCount = 44;
 
     private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt)
     {
@@ -37,23 +37,27 @@ public sealed class SetPrefabs : IPrefabProvider
         c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
         c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.2f, 0.2f));
 
-        var strandMesh = MeshFactory.Box(new Vector3(0.12f, 1.6f, 0.12f));
+        // Many thin strands over the crown, longer and leaning out toward the edge, in two
+        // tones of the hair colour, so the head reads as a full head of hair.
         var strands = c.World.CreateObject("Hair", root);
+        var lighter = Color.Lerp(hair, Color.White, 0.25f);
         for (int i = 0; i < StrandCount; i++)
         {
-            // Strands on rings over the crown, leaning outward a little.
-            float ring = i < 10 ? 0.35f : 0.7f;
+            float t = (i + 0.5f) / StrandCount;
+            float ring = 0.8f * MathF.Sqrt(t);
             float angle = i * 2.39996f;
-            var foot = new Vector3(MathF.Cos(angle) * ring, 2.7f, 0.15f + MathF.Sin(angle) * ring);
+            float length = 1.3f + 0.6f * (1f - t) + 0.15f * MathF.Sin(i * 1.7f);
+            var foot = new Vector3(MathF.Cos(angle) * ring, 2.75f - 0.35f * t, 0.15f + MathF.Sin(angle) * ring);
             var strand = c.World.CreateObject("Strand", strands);
             strand.Tag = Tags.Strand;
-            strand.Transform.LocalPosition = foot + new Vector3(0, 0.7f, 0);
-            strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(foot.Z * 18f, 0, -foot.X * 18f));
+            strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3((foot.Z - 0.15f) * 32f, 0, -foot.X * 32f));
+            strand.Transform.LocalPosition = foot + Vector3.Transform(new Vector3(0, length * 0.5f, 0), strand.Transform.LocalRotation);
+            var size = new Vector3(0.07f, length, 0.07f);
             var r = strand.AddComponent<MeshRenderer>();
-            r.Mesh = strandMesh;
-            r.SharedMaterial = c.Material(hair);
+            r.Mesh = MeshFactory.Box(size);
+            r.SharedMaterial = c.Material(i % 3 == 0 ? lighter : hair);
             var trigger = strand.AddComponent<BoxCollider>();
-            trigger.Size = new Vector3(0.12f, 1.6f, 0.12f);
+            trigger.Size = size;
             trigger.IsTrigger = true;
         }
     }

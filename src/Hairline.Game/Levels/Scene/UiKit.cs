@@ -11,11 +11,7 @@ internal static class UiKit
     /// <summary>An image anchored at <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
     public static UIImage Image(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f)
     {
-        var o = world.CreateObject(name, parent);
-        var image = o.AddComponent<UIImage>();
-        image.Anchor(anchor);
-        image.AnchoredPosition = position;
-        image.Size = size;
+        var image = Element<UIImage>(world, parent, name, anchor, position, size);
         image.Color = color;
         image.CornerRadius = cornerRadius;
         return image;
@@ -24,11 +20,7 @@ internal static class UiKit
     /// <summary>An outlined label.</summary>
     public static UIText Text(World world, SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, Color? color = null)
     {
-        var o = world.CreateObject(name, parent);
-        var label = o.AddComponent<UIText>();
-        label.Anchor(anchor);
-        label.AnchoredPosition = position;
-        label.Size = size;
+        var label = Element<UIText>(world, parent, name, anchor, position, size);
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color ?? Color.White;
@@ -48,11 +40,8 @@ internal static class UiKit
     /// <summary>A rounded button with a label; <paramref name="onClick"/> runs when it is tapped.</summary>
     public static UIButton Button(World world, SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color, int fontSize, Action onClick)
     {
-        var o = world.CreateObject(name, parent);
-        var button = o.AddComponent<UIButton>();
-        button.Anchor(anchor);
-        button.AnchoredPosition = position;
-        button.Size = size;
+        var button = Element<UIButton>(world, parent, name, anchor, position, size);
+        var o = button.SceneObject;
         button.OnClick = onClick;
         var shadow = Image(world, o, "Shadow", new Vector2(0.5f), new Vector2(0, 10), size, new Color(0, 0, 0, 0.25f), size.Y * 0.5f);
         shadow.Stretch();
@@ -61,6 +50,16 @@ internal static class UiKit
         face.Stretch();
         FillText(world, o, text, fontSize);
         return button;
+    }
+
+    /// <summary>A new object under <paramref name="parent"/> with a UI element anchored at one point of the parent.</summary>
+    private static T Element<T>(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : UIElement, new()
+    {
+        var element = world.CreateObject(name, parent).AddComponent<T>();
+        element.Anchor(anchor);
+        element.AnchoredPosition = position;
+        element.Size = size;
+        return element;
     }
 
     /// <summary>A plain object that fills its parent, to group UI.</summary>
