@@ -142,20 +142,43 @@ public sealed class AutoplayBot : IInputSource
     {
         _features.Clear();
         var world = scene.Manager.World;
-        Add(world, scene, Tags.Obstacle, -12f, 2.2f);
-        Add(world, scene, Tags.Part, 3f, 1.2f);
-        Add(world, scene, Tags.Strand, 0.4f, 1.5f);
+        // Pickups and obstacles count wherever any segment of the comb would meet them, so
+        // their reach grows with the comb; an obstacle also reaches as far as it spins.
+        float comb = CombHalfWidth(scene);
+        Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true);
+        Add(world, scene, Tags.Part, 3f, comb, bySize: true);
+        Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false);
     }
 
-    private void Add(World world, LevelScene scene, string tag, float weight, float reach)
+    private const float ObstacleMargin = 0.4f;
+
+    private void Add(World world, LevelScene scene, string tag, float weight, float reach, bool bySize)
     {
         foreach (var o in world.FindAllWithTag(tag))
         {
             var local = Lateral(scene, o.Transform.Position);
             if (local.Z < 2f || local.Z > LookAhead) continue;
             float nearness = 1f - local.Z / (LookAhead * 1.5f);
-            _features.Add((local.X, weight * nearness, reach));
+            _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f)));
         }
+    }
+
+    /// <summary>Half the width of the comb's row, from its outer segments' centres plus half a segment.</summary>
+    private static float CombHalfWidth(LevelScene scene)
+    {
+        if (scene.Comb is not { combParts.Count: > 0 } comb) return 1.2f;
+        var right = Lateral(scene, comb.combParts[0].Transform.Position).X;
+        var left = Lateral(scene, comb.combParts[^1].Transform.Position).X;
+        float segment = CombMeshes.Width * comb.combParts[0].Transform.LossyScale.X;
+        return 0.5f * (MathF.Abs(left - right) + segment);
+    }
+
+    /// <summary>How far to each side an object's trigger reaches, taking the larger of its width and height so a spinning part counts at its full sweep.</summary>
+    private static float SweptHalfWidth(SceneObject o)
+    {
+        if (o.GetComponent<Collider>() is not { } collider) return 0f;
+        var size = collider.Bounds.Size;
+        return 0.5f * MathF.Max(size.X, size.Y);
     }
 
     private float Score(float x)
