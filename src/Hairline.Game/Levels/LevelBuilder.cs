@@ -118,6 +118,7 @@ public static class LevelBuilder
         var instance = world.Instantiate(template, position, rotation);
         instance.Name = placement.Id ?? placement.Prefab;
         ApplyOverrides(level, placement, instance);
+        library.Placed(placement.Prefab, context, instance);
         if (placement.Id is { } id) context.Scene.PlacedById[id] = instance;
     }
 

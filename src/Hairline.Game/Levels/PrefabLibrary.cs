@@ -6,6 +6,9 @@ namespace Hairline.Game;
 /// <summary>Fills a prefab's root (a template) with its children and components.</summary>
 public delegate void PrefabBuild(PrefabContext context, SceneObject root);
 
+/// <summary>Wires one placed instance of a prefab (after its overrides) to objects outside it, which the template's references cannot reach.</summary>
+public delegate void PrefabPlaced(PrefabContext context, SceneObject instance);
+
 /// <summary>
 /// Registers prefabs with the library. Every non-abstract class of the game that implements
 /// it and has a constructor without arguments is found by <see cref="PrefabLibrary.CreateDefault"/>,
@@ -25,14 +28,22 @@ public interface IPrefabProvider
 public sealed class PrefabLibrary
 {
     private readonly Dictionary<string, PrefabBuild> _prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefabPlaced> _placed = new(StringComparer.Ordinal);
 
     /// <summary>The registered names, sorted.</summary>
     public IReadOnlyList<string> Names => _prefabs.Keys.Order(StringComparer.Ordinal).ToList();
 
-    /// <summary>Registers a prefab; a name can be registered once.</summary>
-    public void Register(string name, PrefabBuild build)
+    /// <summary>Registers a prefab; a name can be registered once. <paramref name="placed"/>, if given, runs for every placed instance.</summary>
+    public void Register(string name, PrefabBuild build, PrefabPlaced? placed = null)
     {
         if (!_prefabs.TryAdd(name, build)) throw new ArgumentException($"A prefab named '{name}' is registered already.", nameof(name));
+        if (placed is not null) _placed[name] = placed;
+    }
+
+    /// <summary>Runs the placed-instance wiring of prefab <paramref name="name"/>, if it has one.</summary>
+    public void Placed(string name, PrefabContext context, SceneObject instance)
+    {
+        if (_placed.TryGetValue(name, out var placed)) placed(context, instance);
     }
 
     /// <summary>True when a prefab of this name is registered.</summary>

@@ -193,7 +193,12 @@ public sealed partial class Player_Movement : Behaviour
         if (sky is not null) sky.Enabled = true;
         if (mainCombCollider is not null) mainCombCollider.Enabled = false;
         var body = GetComponent<Rigidbody>();
-        if (body is not null) body.UseGravity = true;
+        if (body is not null)
+        {
+            // The body is kinematic during the run (its transform is driven); the flight is simulated.
+            body.IsKinematic = false;
+            body.UseGravity = true;
+        }
         if (combScript is null) return;
         foreach (var part in combScript.GetCombParts())
         {

@@ -68,7 +68,13 @@ internal static class PlayerRig
         spot.Tag = Tags.PartiPos;
 
         movement._gameManagers = scene.Manager;
-        movement.mainCombCollider = box;
+        // The comb body's own collider is the one the hand-over to the sky switches off: the
+        // player's box has to stay on in the sky, where speed zones and effect volumes meet it.
+        var combBody = stack.AddComponent<BoxCollider>();
+        combBody.IsTrigger = true;
+        combBody.Size = box.Size;
+        combBody.Enabled = false;
+        movement.mainCombCollider = combBody;
         movement.combScript = comb;
         movement._stackCombsPart = stack;
         movement._combsParent = comb.SceneObject;

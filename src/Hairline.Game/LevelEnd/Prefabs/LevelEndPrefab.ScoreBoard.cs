@@ -1,0 +1,49 @@
+using System.Numerics;
+using Hairline.Engine;
+
+namespace Hairline.Game;
+
+public sealed partial class LevelEndPrefab
+{
+    /// <summary>Height of the multiplier figures painted on the bands, along the flight.</summary>
+    private const float FigureHeight = 6f;
+
+    /// <summary>
+    /// The score board under the flight: numbered bands "x1", "x2", ... along +z on a pale pad,
+    /// each with a confetti effect tagged "Last Area Confetti" at its middle. The board starts
+    /// disabled; the move onto the wall enables it. The bands and their confetti are made in
+    /// flight order, nearest first, so the tag search that fills the board's list returns them
+    /// in the order the player passes them.
+    /// </summary>
+    private ScoreBoard_Ground BuildScoreBoard(SceneObject root, LevelEndSettings s)
+    {
+        int bands = Math.Clamp(s.BoardBands, 1, 99);
+        var boardObject = _world.CreateObject("Score Board", root);
+        boardObject.Transform.LocalPosition = new Vector3(0f, LevelEndLayout.BoardY(s), LevelEndLayout.BoardStartZ);
+        var board = boardObject.AddComponent<ScoreBoard_Ground>();
+        board.Enabled = false;
+
+        float length = bands * s.BandLength;
+        Solid("Pad", boardObject, new Vector3(0f, -1.2f, length * 0.5f), new Vector3(LevelEndLayout.BoardWidth + 14f, 1.4f, length + 30f),
+            Lit("board pad", new Color(0.96f, 0.96f, 1f)));
+        var figure = Glow("board figures", Color.White);
+        for (int i = 0; i < bands; i++)
+        {
+            float t = bands == 1 ? 0f : i / (float)(bands - 1);
+            var color = Color.Lerp(s.BoardNearColor, s.BoardFarColor, t);
+            float z = (i + 0.5f) * s.BandLength;
+            Solid($"Band x{i + 1}", boardObject, new Vector3(0f, -0.5f, z), new Vector3(LevelEndLayout.BoardWidth, 1f, s.BandLength - 0.4f), Lit($"band {i + 1}", color));
+            var label = _world.CreateObject("Figure", boardObject);
+            label.Transform.LocalPosition = new Vector3(0f, 0.02f, z);
+            var renderer = label.AddComponent<MeshRenderer>();
+            renderer.Mesh = Figures.Mesh("x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), MathF.Min(FigureHeight, s.BandLength * 0.6f));
+            renderer.SharedMaterial = figure;
+
+            var confetti = _world.CreateObject($"Confetti x{i + 1}", boardObject);
+            confetti.Tag = Tags.LastAreaConfetti;
+            confetti.Transform.LocalPosition = new Vector3(0f, 0.5f, z);
+            ConfettiEffect(confetti, Color.Lerp(color, Color.White, 0.25f));
+        }
+        return board;
+    }
+}

@@ -1,0 +1,62 @@
+using Hairline.Engine;
+
+namespace Hairline.Game.Tests.LevelEnd;
+
+/// <summary>A shipped level played through its end section: hop, wall, flight, score board, landing.</summary>
+public sealed class LevelEndRunTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_shipped_level_runs_onto_the_wall_down_it_through_the_sky_over_the_board_and_lands_on_the_end_screen(int level)
+    {
+        var scenes = GameScenes.Load();
+        var world = new World(new WorldOptions { Seed = 1 });
+        scenes.Register(world);
+        world.Scenes.LoadNow(SceneNames.Level(level));
+        world.Frame(Dt);
+        var scene = scenes.Current!;
+        var player = scene.Player;
+        var sky = player.GetComponent<LevelEndSkyController>()!;
+        var body = player.GetComponent<Rigidbody>()!;
+        var board = world.FindComponent<ScoreBoard_Ground>()!;
+        var flightOrder = board._confetties.Select(c => c.Transform.Position.Z).ToList();
+        Assert.Equal(new LevelEndSettings().BoardBands, flightOrder.Count);
+        Assert.Equal(flightOrder.Order(), flightOrder);
+
+        scene.Manager.GameStarting();
+        float? onWall = null, inSky = null, landed = null;
+        bool sped = false;
+        var firedAt = new int?[board._confetties.Count];
+        for (int frame = 0; frame < 90 * 60 && landed is null; frame++)
+        {
+            world.Frame(Dt);
+            float t = frame * Dt;
+            if (onWall is null && player.Vertical) onWall = t;
+            if (inSky is null && sky.Enabled) inSky = t;
+            sped |= sky._currentForwardSpeed == sky.speedyForwardSpeed;
+            for (int i = 0; i < firedAt.Length; i++) firedAt[i] ??= board._confetties[i].IsPlaying ? frame : null;
+            if (body.IsKinematic && inSky is not null)
+            {
+                landed = t;
+                Assert.True(scene.EndScreen.ActiveSelf, "the end screen is not shown in the landing frame");
+            }
+        }
+
+        Assert.NotNull(onWall);
+        Assert.NotNull(inSky);
+        Assert.NotNull(landed);
+        Assert.InRange(inSky!.Value - onWall!.Value, 2f, 3f);
+        Assert.True(sped, "the flight never passed through a speed zone");
+        // The confetti fire in flight order, one per frame, and none is skipped.
+        var fired = firedAt.TakeWhile(f => f is not null).Select(f => f!.Value).ToList();
+        Assert.True(fired.Count >= 3, $"only {fired.Count} confetti fired");
+        Assert.All(firedAt.Skip(fired.Count), f => Assert.Null(f));
+        Assert.All(fired.Zip(fired.Skip(1)), p => Assert.True(p.Second > p.First, $"confetti fired at frames {string.Join(", ", fired)}"));
+        float z = player.Transform.Position.Z;
+        Assert.InRange(z, flightOrder[0] - new LevelEndSettings().BandLength, flightOrder[^1]);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+}
