@@ -18,6 +18,7 @@ public sealed class AutoplayBot : IInputSource
     private const float LookAhead = 32f;
     private const float Arrived = 0.25f;
     private const float MaxDragPixels = 28f;
+    private const float ReadGuide = 0.5f;
     private static readonly Vector2 FingerHome = new(540, 1500);
 
     private readonly GameScenes _scenes;
@@ -28,6 +29,7 @@ public sealed class AutoplayBot : IInputSource
     private float _planTimer;
     private float _target;
     private bool _fingerDown;
+    private float _guideSeen;
     private Vector2 _finger;
 
     /// <summary>A bot that plays the levels of <paramref name="scenes"/>.</summary>
@@ -68,6 +70,7 @@ public sealed class AutoplayBot : IInputSource
         _planTimer = 0f;
         _target = 0f;
         _fingerDown = false;
+        _guideSeen = 0f;
     }
 
     private bool Tap(InputState state, UIElement button, float dt)
@@ -123,6 +126,9 @@ public sealed class AutoplayBot : IInputSource
         float band = player._clampValue > 0f ? player._clampValue : Player_Movement.BandPerSize * scene.Follower.CurrentSize;
         if (player.Tutorial && _guide?._firstWomen is { } customer)
         {
+            // A person reads the guide for a moment before following it.
+            _guideSeen += PlanInterval;
+            if (_guideSeen <= ReadGuide) return x;
             return Math.Clamp(Lateral(scene, customer.Transform.Position).X, -band, band);
         }
         // A first-time player holds still until the guide shows them what to do.

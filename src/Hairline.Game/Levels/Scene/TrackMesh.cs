@@ -11,18 +11,20 @@ internal static class TrackMesh
     /// <summary>
     /// A flat ribbon along the path whose half-width at each point is the steering band's
     /// (5 x the path size) plus <paramref name="margin"/>, from <paramref name="inner"/> of it outward
-    /// (0 gives the whole width; a value near 1 gives a strip at each edge).
+    /// (0 gives the whole width; a value near 1 gives a strip at each edge), carried on straight for
+    /// <paramref name="extend"/> beyond both ends.
     /// </summary>
-    public static Mesh Ribbon(LevelPath path, float margin, float lift, string name, float inner = -1f, float outerExtra = 0f)
+    public static Mesh Ribbon(LevelPath path, float margin, float lift, string name, float inner = -1f, float outerExtra = 0f, float extend = 0f)
     {
         var b = new MeshBuilder();
-        int rows = Math.Max(1, (int)MathF.Ceiling(path.Length / Step));
+        float from = -extend, to = path.Length + extend;
+        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / Step));
         int previousLeft = -1, previousRight = -1, previousInnerLeft = -1, previousInnerRight = -1;
         bool strips = inner >= 0f;
         for (int i = 0; i <= rows; i++)
         {
-            float d = path.Length * i / rows;
-            var s = path.Sample(d);
+            float d = from + (to - from) * i / rows;
+            var s = Extended(path, d);
             var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, s.Direction));
             float half = Player_Movement.BandPerSize * s.Size + margin;
             var up = Vector3.UnitY * lift;
@@ -53,5 +55,14 @@ internal static class TrackMesh
             previousRight = or;
         }
         return b.Build(name);
+    }
+
+    // Beyond its ends the path goes straight on in its end directions.
+    private static PathSample Extended(LevelPath path, float d)
+    {
+        var s = path.Sample(d);
+        if (d < 0f) return s with { Position = s.Position + s.Direction * d };
+        if (d > path.Length) return s with { Position = s.Position + s.Direction * (d - path.Length) };
+        return s;
     }
 }
