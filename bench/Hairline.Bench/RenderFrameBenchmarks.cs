@@ -11,7 +11,7 @@ namespace Hairline.Bench;
 /// <summary>
 /// The cost of a whole drawn frame in a hidden 1080 x 1920 window (run under Xvfb on a
 /// machine without a display): 300 lit, fogged objects with 10 trails and 2 particle effects,
-/// against an empty frame (sky only) of the same size. The empty frame is the baseline.
+/// against an empty frame (sky only) of the same size and settings. The empty frame is the baseline.
 /// Runs in process, because the window's GL context belongs to the thread that opened it.
 /// </summary>
 [Config(typeof(InProcessConfig))]
@@ -20,6 +20,10 @@ public class RenderFrameBenchmarks
     private const float Step = 1f / 60f;
     private WindowHost? _host;
     private World _world = null!;
+
+    /// <summary>With 4x multisampling (what the game's window asks for) or without.</summary>
+    [Params(true, false)]
+    public bool Antialiasing { get; set; }
 
     private sealed class InProcessConfig : ManualConfig
     {
@@ -34,7 +38,7 @@ public class RenderFrameBenchmarks
 
     private void Open(World world)
     {
-        _host = WindowHost.Open(new WindowOptions { Width = 1080, Height = 1920, Hidden = true, TargetFrameRate = 0, Resizable = false });
+        _host = WindowHost.Open(new WindowOptions { Width = 1080, Height = 1920, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = Antialiasing });
         _world = world;
         _host.Attach(world);
         world.FlushLifecycle();

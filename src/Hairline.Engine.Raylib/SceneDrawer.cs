@@ -17,6 +17,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private readonly UiDrawer _ui;
     private readonly SceneLists _lists = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly GpuMesh _dynamic = GpuMesh.CreateDynamic();
     private readonly List<Vector3> _ribbon = new();
     private readonly List<Color> _ribbonColors = new();
@@ -41,6 +44,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
 
     /// <summary>Shows physics shapes as wireframes and the frame's debug rays.</summary>
     public bool DevelopmentView { get; set; }
+
+    /// <summary>Below this radius on screen, in pixels, meshes from the mesh factory are drawn with their coarser twin.</summary>
+    public float DistantDetailPixels { get; set; } = 40f;
 
     /// <summary>Colour around the view when the window is not 9:16.</summary>
     public Color LetterboxColor { get; set; } = new(0.08f, 0.08f, 0.11f);
@@ -140,14 +146,19 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private void DrawMeshes(World world, in CameraMatrices view)
     {
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var r in _lists.Renderers)
         {
             var bounds = r.Bounds;
             if (!view.MaySee(bounds.Center, bounds.Extents.Length())) continue;
-            var material = r.SharedMaterial!;
-            if (material.IsBlended) { _transparent.Add((Vector3.DistanceSquared(bounds.Center, view.Position), r)); continue; }
-            DrawMesh(world, view, r.Mesh!, material, r.Transform.LocalToWorld);
+            float distance = Vector3.DistanceSquared(bounds.Center, view.Position);
+            if (r.SharedMaterial!.IsBlended) _transparent.Add((distance, r));
+            else _opaque.Add((distance, r));
         }
+        // Near to far, so the depth test throws away hidden fragments before they are shaded.
+        _opaque.Sort(NearFirst);
+        float pixelsPerUnit = view.Projection.M22 * View.Height * 0.5f; // at distance 1
+        foreach (var (distance, r) in _opaque) DrawMesh(world, view, DetailFor(r, distance, pixelsPerUnit), r.SharedMaterial!, r.Transform.LocalToWorld);
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
@@ -155,9 +166,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             if (!material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
         if (_transparent.Count == 0) return;
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarFirst);
         DisableDepthMask();
-        foreach (var (_, r) in _transparent) DrawMesh(world, view, r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
+        foreach (var (distance, r) in _transparent) DrawMesh(world, view, DetailFor(r, distance, pixelsPerUnit), r.SharedMaterial!, r.Transform.LocalToWorld);
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
@@ -165,6 +176,15 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             if (material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
         EnableDepthMask();
+    }
+
+    // Small on screen: the mesh's coarser twin (when it has one) looks the same for a quarter of the triangles.
+    private Mesh DetailFor(MeshRenderer renderer, float distanceSquared, float pixelsPerUnit)
+    {
+        var mesh = renderer.Mesh!;
+        float radius = renderer.Bounds.Extents.Length();
+        float pixels = radius * pixelsPerUnit / MathF.Sqrt(MathF.Max(distanceSquared, 1e-6f));
+        return pixels < DistantDetailPixels ? MeshFactory.DistantVersionOf(mesh) ?? mesh : mesh;
     }
 
     private void DrawMesh(World world, in CameraMatrices view, Mesh mesh, Material material, in Matrix4x4 model)

@@ -21,11 +21,11 @@ internal sealed class UiDrawer : IDisposable
     public UiDrawer(string fontPath, TextureCache textures)
     {
         _textures = textures;
-        // Latin-1 plus the Turkish letters of Latin Extended-A cover the game's texts.
+        // Latin-1, the Turkish letters of Latin Extended-A and common punctuation cover the game's texts.
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange(new[] { 0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F });
+        codepoints.AddRange(new[] { 0x11E, 0x11F, 0x130, 0x131, 0x15E, 0x15F, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
         _font = LoadFontEx(fontPath, AtlasSize, codepoints.ToArray(), codepoints.Count);
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) throw new FileNotFoundException($"The UI font could not be loaded from {fontPath}.");
         var atlas = _font.Texture;

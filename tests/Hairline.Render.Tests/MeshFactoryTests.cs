@@ -72,6 +72,22 @@ public sealed class MeshFactoryTests
         Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Y - 1f) < 1e-5f && MathF.Abs(v.X) <= 0.5001f && MathF.Abs(v.Z) <= 0.5001f);
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_distant_twin_keeps_the_size_with_fewer_triangles_until_the_mesh_changes(string name, Vector3 size)
+    {
+        var mesh = Make(name);
+        var twin = MeshFactory.DistantVersionOf(mesh);
+        if (name is "box" or "plane") { Assert.Null(twin); return; } // nothing to spare
+        Assert.NotNull(twin);
+        Assert.True(twin.TriangleCount * 2 <= mesh.TriangleCount, $"{name}: {twin.TriangleCount} of {mesh.TriangleCount}");
+        Assert.Equal(size.X, twin.Bounds.Size.X, 2);
+        Assert.Equal(size.Y, twin.Bounds.Size.Y, 2);
+        Assert.Equal(size.Z, twin.Bounds.Size.Z, 2);
+        mesh.MarkChanged();
+        Assert.Null(MeshFactory.DistantVersionOf(mesh));
+    }
+
     [Fact]
     public void Bad_subdivisions_are_refused()
     {

@@ -33,7 +33,52 @@ public static class MeshFactory
     public static Mesh Box() => Box(Vector3.One);
 
     /// <summary>A UV sphere; u runs around, v from top (0) to bottom (1).</summary>
-    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 12)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 12) =>
+        WithDistant(BuildSphere(radius, segments, rings), segments > 8 ? () => BuildSphere(radius, Coarser(segments), Math.Max(4, rings / 2)) : null);
+
+    /// <summary>A cylinder along y with caps; the side's u runs around, the caps map their disc onto the square.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 20) =>
+        WithDistant(BuildCylinder(radius, height, segments), segments > 8 ? () => BuildCylinder(radius, height, Coarser(segments)) : null);
+
+    /// <summary>A cone along y, its tip at the top.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 20) =>
+        WithDistant(BuildCone(radius, height, segments), segments > 8 ? () => BuildCone(radius, height, Coarser(segments)) : null);
+
+    /// <summary>A capsule along y: <paramref name="height"/> is the whole length, caps included (at least twice the radius).</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5) =>
+        WithDistant(BuildCapsule(radius, height, segments, capRings), segments > 8 ? () => BuildCapsule(radius, height, Coarser(segments), Math.Max(2, capRings / 2)) : null);
+
+    /// <summary>A torus around y: ring radius <paramref name="radius"/>, tube radius <paramref name="tube"/>.</summary>
+    public static Mesh Torus(float radius = 0.5f, float tube = 0.15f, int segments = 24, int sides = 8) =>
+        WithDistant(BuildTorus(radius, tube, segments, sides), segments > 8 ? () => BuildTorus(radius, tube, Coarser(segments), Math.Max(4, sides / 2)) : null);
+
+    /// <summary>A box with edges and corners rounded by <paramref name="cornerRadius"/> (clamped to half the smallest side).</summary>
+    public static Mesh RoundedBox(Vector3 size, float cornerRadius, int cornerSegments = 3) =>
+        WithDistant(BuildRoundedBox(size, cornerRadius, cornerSegments), cornerSegments > 1 ? () => BuildRoundedBox(size, cornerRadius, 1) : null);
+
+    /// <summary>
+    /// The coarser twin of a mesh made here, for drawing it small on screen (far away), or
+    /// null when it has none or the mesh has been changed since it was made. The twin has the
+    /// same size and the same kind of UV layout, with about a quarter of the triangles.
+    /// </summary>
+    public static Mesh? DistantVersionOf(Mesh mesh) =>
+        Distant.TryGetValue(mesh, out var twin) && twin.Version == mesh.Version ? twin.Mesh : null;
+
+    private sealed record DistantTwin(Mesh Mesh, int Version);
+
+    // Weak keys: a twin lives exactly as long as its mesh.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, DistantTwin> Distant = new();
+
+    private static Mesh WithDistant(Mesh mesh, Func<Mesh>? coarse)
+    {
+        if (coarse is not null) Distant.AddOrUpdate(mesh, new DistantTwin(coarse(), mesh.Version));
+        return mesh;
+    }
+
+    // Half the segments, kept a multiple of four so the outline still reaches the full size on both axes.
+    private static int Coarser(int segments) => Math.Max(8, segments / 2 / 4 * 4);
+
+    private static Mesh BuildSphere(float radius, int segments, int rings)
     {
         Check(segments >= 3 && rings >= 2, "A sphere needs at least 3 segments and 2 rings.");
         var b = new MeshBuilder();
@@ -45,8 +90,7 @@ public static class MeshFactory
         return b.Build("sphere");
     }
 
-    /// <summary>A cylinder along y with caps; the side's u runs around, the caps map their disc onto the square.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 20)
+    private static Mesh BuildCylinder(float radius, float height, int segments)
     {
         Check(segments >= 3, "A cylinder needs at least 3 segments.");
         var b = new MeshBuilder();
@@ -61,8 +105,7 @@ public static class MeshFactory
         return b.Build("cylinder");
     }
 
-    /// <summary>A cone along y, its tip at the top.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 20)
+    private static Mesh BuildCone(float radius, float height, int segments)
     {
         Check(segments >= 3, "A cone needs at least 3 segments.");
         var b = new MeshBuilder();
@@ -78,8 +121,7 @@ public static class MeshFactory
         return b.Build("cone");
     }
 
-    /// <summary>A capsule along y: <paramref name="height"/> is the whole length, caps included (at least twice the radius).</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 5)
+    private static Mesh BuildCapsule(float radius, float height, int segments, int capRings)
     {
         Check(segments >= 3 && capRings >= 1, "A capsule needs at least 3 segments and 1 cap ring.");
         var b = new MeshBuilder();
@@ -114,8 +156,7 @@ public static class MeshFactory
         return b.Build("quad");
     }
 
-    /// <summary>A torus around y: ring radius <paramref name="radius"/>, tube radius <paramref name="tube"/>.</summary>
-    public static Mesh Torus(float radius = 0.5f, float tube = 0.15f, int segments = 24, int sides = 8)
+    private static Mesh BuildTorus(float radius, float tube, int segments, int sides)
     {
         Check(segments >= 3 && sides >= 3, "A torus needs at least 3 segments and 3 sides.");
         var b = new MeshBuilder();
@@ -129,8 +170,7 @@ public static class MeshFactory
         return b.Build("torus");
     }
 
-    /// <summary>A box with edges and corners rounded by <paramref name="cornerRadius"/> (clamped to half the smallest side).</summary>
-    public static Mesh RoundedBox(Vector3 size, float cornerRadius, int cornerSegments = 3)
+    private static Mesh BuildRoundedBox(Vector3 size, float cornerRadius, int cornerSegments)
     {
         Check(cornerSegments >= 1, "A rounded box needs at least one corner segment.");
         float r = Math.Clamp(cornerRadius, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
