@@ -22,7 +22,7 @@ public sealed class AutoplayBot : IInputSource
     private static readonly Vector2 FingerHome = new(540, 1500);
 
     private readonly GameScenes _scenes;
-    private readonly List<(float Lateral, float Weight, float Reach)> _features = new();
+    private readonly List<(float Lateral, float Weight, float Reach, bool Hair)> _features = new();
     private LevelScene? _scene;
     private TutorialManagers? _guide;
     private float _wait;
@@ -151,21 +151,24 @@ public sealed class AutoplayBot : IInputSource
         // Pickups and obstacles count wherever any segment of the comb would meet them, so
         // their reach grows with the comb; an obstacle also reaches as far as it spins.
         float comb = CombHalfWidth(scene);
-        Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true);
-        Add(world, scene, Tags.Part, 3f, comb, bySize: true);
-        Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false);
+        Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true, hair: false);
+        Add(world, scene, Tags.Part, 3f, comb, bySize: true, hair: false);
+        Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false, hair: true);
     }
 
     private const float ObstacleMargin = 0.4f;
 
-    private void Add(World world, LevelScene scene, string tag, float weight, float reach, bool bySize)
+    /// <summary>Most that hair can add to a place's score: a full head is worth less than a pickup, however many strands it has.</summary>
+    private const float HairCap = 2.5f;
+
+    private void Add(World world, LevelScene scene, string tag, float weight, float reach, bool bySize, bool hair)
     {
         foreach (var o in world.FindAllWithTag(tag))
         {
             var local = Lateral(scene, o.Transform.Position);
             if (local.Z < 2f || local.Z > LookAhead) continue;
             float nearness = 1f - local.Z / (LookAhead * 1.5f);
-            _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f)));
+            _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f), hair));
         }
     }
 
@@ -189,12 +192,14 @@ public sealed class AutoplayBot : IInputSource
 
     private float Score(float x)
     {
-        float score = 0f;
-        foreach (var (lateral, weight, reach) in _features)
+        float score = 0f, hair = 0f;
+        foreach (var (lateral, weight, reach, isHair) in _features)
         {
-            if (MathF.Abs(lateral - x) <= reach) score += weight;
+            if (MathF.Abs(lateral - x) > reach) continue;
+            if (isHair) hair += weight;
+            else score += weight;
         }
-        return score;
+        return score + MathF.Min(hair, HairCap);
     }
 
     private static Vector3 Lateral(LevelScene scene, Vector3 world) => scene.Follower.Transform.InverseTransformPoint(world);
