@@ -17,6 +17,7 @@ internal sealed class UiDrawer : IDisposable
     private readonly TextureCache _textures;
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIElement> _elements = new();
+    private readonly string[] _oneLine = new string[1];
 
     public UiDrawer(string fontPath, TextureCache textures)
     {
@@ -94,7 +95,8 @@ internal sealed class UiDrawer : IDisposable
         if (string.IsNullOrEmpty(text.Text)) return;
         float size = MathF.Max(1f, text.FontSize * scale);
         float spacing = Spacing(size);
-        var lines = text.Text.Split('\n');
+        _oneLine[0] = text.Text;
+        var lines = text.Text.Contains('\n') ? text.Text.Split('\n') : _oneLine; // no garbage for one line
         float lineHeight = size * 1.1f;
         float y = rect.Y + (rect.Height - lineHeight * lines.Length) * 0.5f + (lineHeight - size) * 0.5f;
         var color = ToRaylib(text.Color);

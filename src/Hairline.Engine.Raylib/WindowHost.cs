@@ -46,16 +46,16 @@ public sealed class WindowHost : IDisposable
     public bool ShouldClose => WindowShouldClose();
 
     /// <summary>
-    /// Opens the window. Throws when no display can be had (for example no X server and no
-    /// DISPLAY), saying so.
+    /// Opens the window. Throws when no display can be had (no DISPLAY, or one that does not
+    /// answer), saying so.
     /// </summary>
     public static WindowHost Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
         if (_open) throw new InvalidOperationException("A window is already open in this process.");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a).");
+        // The window system layer ends the whole process when it finds no display, so look first.
+        if (!CanOpenDisplay(out var reason)) throw new InvalidOperationException(reason);
         if (!TryInit(options, options.Antialiasing) && !(options.Antialiasing && TryInit(options, false)))
         {
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
@@ -74,6 +74,47 @@ public sealed class WindowHost : IDisposable
             _open = false;
             throw;
         }
+    }
+
+    /// <summary>
+    /// True when a window could be opened here. On Linux that needs a reachable X display
+    /// (DISPLAY) or a Wayland session; elsewhere the desktop is assumed.
+    /// </summary>
+    public static bool CanOpenDisplay(out string? reason)
+    {
+        reason = null;
+        if (!OperatingSystem.IsLinux()) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            reason = "No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a).";
+            return false;
+        }
+        try
+        {
+            var connection = X11.XOpenDisplay(display);
+            if (connection == IntPtr.Zero)
+            {
+                reason = $"No display could be had: the X display '{display}' does not answer.";
+                return false;
+            }
+            X11.XCloseDisplay(connection);
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the X client library there is nothing to probe with; let the window layer try.
+        }
+        return true;
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(string? name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
     }
 
     private static bool TryInit(WindowOptions options, bool antialiasing)

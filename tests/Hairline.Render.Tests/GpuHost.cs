@@ -7,21 +7,20 @@ namespace Hairline.Render.Tests;
 /// <summary>
 /// One hidden window for the whole test run, driven from one dedicated thread (a GL context
 /// belongs to the thread that made it; test runners call tests on pool threads). Without a
-/// display it starts Xvfb when that is installed; that server ends when its last client
-/// (this process's window) goes away.
+/// display it starts Xvfb when that is installed; that server ends with this process.
 /// </summary>
 public static class GpuHost
 {
     private static readonly BlockingCollection<Action> Work = new();
     private static readonly Lazy<(WindowHost? Host, string? Error)> Window = new(Start);
     private static Process? _xvfb;
+    private static IntPtr _keepAlive;
 
     /// <summary>Why GPU tests cannot run here, or null when they can.</summary>
     public static string? Unavailable()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        return FindXvfb() is null ? "No display could be had: DISPLAY is not set and Xvfb is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri)." : null;
+        if (WindowHost.CanOpenDisplay(out var reason)) return null;
+        return FindXvfb() is null ? reason + " Xvfb is not installed either (apt-get install -y xvfb xauth libgl1-mesa-dri)." : null;
     }
 
     /// <summary>Runs <paramref name="body"/> on the GL thread with the window, and returns its result.</summary>
@@ -48,7 +47,7 @@ public static class GpuHost
 
     private static (WindowHost?, string?) Start()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        if (!WindowHost.CanOpenDisplay(out _))
         {
             var error = StartXvfb();
             if (error is not null) return (null, error);
@@ -103,6 +102,10 @@ public static class GpuHost
             }
             _xvfb = process;
             SetEnvironment("DISPLAY", $":{display}");
+            // A connection held for the life of this process: the server (started with
+            // -terminate) ends when the last client leaves, so it ends with us, and not before.
+            try { _keepAlive = XOpenDisplay($":{display}"); }
+            catch (DllNotFoundException) { }
             return null;
         }
         return "No display could be had: Xvfb did not start.";
@@ -114,6 +117,9 @@ public static class GpuHost
         Environment.SetEnvironmentVariable(name, value);
         if (!OperatingSystem.IsWindows()) NativeSetEnv(name, value, 1);
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
