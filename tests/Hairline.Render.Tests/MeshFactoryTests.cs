@@ -89,6 +89,28 @@ public sealed class MeshFactoryTests
     }
 
     [Fact]
+    public void Parts_built_into_one_mesh_keep_their_fronts_outward_even_through_a_mirror()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 2, 0), Vector3.One);
+        var sphere = MeshFactory.Sphere(0.5f);
+        sphere.Colors = Enumerable.Repeat(Color.Red, sphere.Vertices.Length).ToArray();
+        b.Append(sphere, Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(3, 0, 0));
+        var mesh = b.Build("parts");
+        Assert.Equal(24 + sphere.Vertices.Length, mesh.Vertices.Length);
+        Assert.Equal(Color.Red, mesh.Colors![^1]);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var (p, q, r) = mesh.GetTriangle(t);
+            var face = Vector3.Cross(q - p, r - p);
+            if (face.LengthSquared() < 1e-10f) continue;
+            var part = t < 12 ? new Vector3(0, 2, 0) : new Vector3(3, 0, 0);
+            Assert.True(Vector3.Dot(face, (p + q + r) / 3f - part) > 0, $"triangle {t} faces into its part");
+            Assert.True(Vector3.Dot(face, mesh.Normals[mesh.Triangles[t * 3]]) > 0, $"triangle {t} disagrees with its normals");
+        }
+    }
+
+    [Fact]
     public void Bad_subdivisions_are_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshFactory.Sphere(1, 2, 8));

@@ -78,6 +78,65 @@ public sealed class MeshBuilder
             }
     }
 
+    /// <summary>Adds an axis-aligned box (24 vertices, each face with the whole 0..1 UV square).</summary>
+    public void Box(Vector3 center, Vector3 size)
+    {
+        var h = size * 0.5f;
+        foreach (var (n, u, v) in BoxFaces)
+        {
+            var c = center + n * h;
+            var du = u * h;
+            var dv = v * h;
+            int i0 = Vertex(c - du - dv, n, new Vector2(0, 1));
+            int i1 = Vertex(c + du - dv, n, new Vector2(1, 1));
+            int i2 = Vertex(c + du + dv, n, new Vector2(1, 0));
+            int i3 = Vertex(c - du + dv, n, new Vector2(0, 0));
+            Quad(i0, i1, i2, i3);
+        }
+    }
+
+    /// <summary>Adds a copy of <paramref name="mesh"/> carried by <paramref name="transform"/> (a row-vector matrix), so several parts draw as one mesh.</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform)
+    {
+        int start = VertexCount;
+        Matrix4x4.Invert(transform, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        bool flips = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+            var uv = i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero;
+            var p = Vector3.Transform(mesh.Vertices[i], transform);
+            if (mesh.Colors is { } colors && i < colors.Length) Vertex(p, n, uv, colors[i]);
+            else Vertex(p, n, uv);
+        }
+        var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            // Copied as they are (a mirroring transform turns their order): the source's winding is kept, not re-derived.
+            if (flips) AddRaw(start + t[i], start + t[i + 2], start + t[i + 1]);
+            else AddRaw(start + t[i], start + t[i + 1], start + t[i + 2]);
+        }
+    }
+
+    private void AddRaw(int a, int b, int c)
+    {
+        _triangles.Add(a);
+        _triangles.Add(b);
+        _triangles.Add(c);
+    }
+
+    /// <summary>The six faces of a box: outward normal and the two axes across it (u right, v up as seen from outside).</summary>
+    internal static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] BoxFaces =
+    {
+        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+    };
+
     /// <summary>Makes the mesh, with bounds computed.</summary>
     public Mesh Build(string name)
     {

@@ -14,18 +14,7 @@ public static class MeshFactory
     public static Mesh Box(Vector3 size)
     {
         var b = new MeshBuilder();
-        var h = size * 0.5f;
-        foreach (var (n, u, v) in Faces)
-        {
-            var c = n * h;
-            var du = u * h;
-            var dv = v * h;
-            int i0 = b.Vertex(c - du - dv, n, new Vector2(0, 1));
-            int i1 = b.Vertex(c + du - dv, n, new Vector2(1, 1));
-            int i2 = b.Vertex(c + du + dv, n, new Vector2(1, 0));
-            int i3 = b.Vertex(c - du + dv, n, new Vector2(0, 0));
-            b.Quad(i0, i1, i2, i3);
-        }
+        b.Box(Vector3.Zero, size);
         return b.Build("box");
     }
 
@@ -178,7 +167,7 @@ public static class MeshFactory
         var inner = h - new Vector3(r);
         var b = new MeshBuilder();
         int n = cornerSegments * 2 + 1;
-        foreach (var (normal, u, v) in Faces)
+        foreach (var (normal, u, v) in MeshBuilder.BoxFaces)
         {
             float hu = Vector3.Dot(Vector3.Abs(u), h), hv = Vector3.Dot(Vector3.Abs(v), h), hn = Vector3.Dot(Vector3.Abs(normal), h);
             b.Grid(n, n, (gu, gv) =>
@@ -199,16 +188,6 @@ public static class MeshFactory
         int k = (int)MathF.Round(t * (segments * 2 + 1));
         return k <= segments ? -h + r * k / segments : h - r + r * (k - segments - 1) / segments;
     }
-
-    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] Faces =
-    {
-        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-    };
 
     private static Vector3 Around(float angle) => new(MathF.Sin(angle), 0, MathF.Cos(angle));
 
