@@ -41,7 +41,15 @@ public static class Program
         }
         else
         {
-            session = WindowedGame.Run(options, scenes);
+            try
+            {
+                session = WindowedGame.Run(options, scenes);
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine("hairline: " + e.Message + " Use --headless to play without a window.");
+                return 1;
+            }
         }
         Console.WriteLine(session.Summary());
         return 0;
