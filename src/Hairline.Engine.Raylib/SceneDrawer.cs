@@ -29,6 +29,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private Vector3[] _normals = new Vector3[4096];
     private readonly Material _trailMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "trail" };
     private readonly Material _particleMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "particle" };
+    private readonly Material _meshParticleMaterial = new("lit") { Name = "mesh particle" };
     private readonly Vector4[] _pointLights = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
     private ShaderProgram? _current;
@@ -162,17 +163,16 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
-            var material = p.ParticleMaterial ?? _particleMaterial;
+            var material = p.ParticleMaterial ?? _meshParticleMaterial;
             if (!material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
-        if (_transparent.Count == 0) return;
         _transparent.Sort(FarFirst);
         DisableDepthMask();
         foreach (var (distance, r) in _transparent) DrawMesh(world, view, DetailFor(r, distance, pixelsPerUnit), r.SharedMaterial!, r.Transform.LocalToWorld);
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
-            var material = p.ParticleMaterial ?? _particleMaterial;
+            var material = p.ParticleMaterial ?? _meshParticleMaterial;
             if (material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
         EnableDepthMask();

@@ -22,8 +22,7 @@ public sealed class WindowInput : IInputSource
     };
 
     private readonly Func<ViewRect> _view;
-    private Vector2 _last;
-    private bool _down;
+    private readonly MouseFinger _finger = new();
 
     internal WindowInput(Func<ViewRect> view) => _view = view;
 
@@ -36,23 +35,7 @@ public sealed class WindowInput : IInputSource
         float scale = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         var position = GetMousePosition() * scale - new Vector2(view.X, view.Y);
         bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool held = IsMouseButtonDown(MouseButton.Left);
         state.SetPointer(position, pressed);
-        if (pressed || (held && !_down))
-        {
-            state.AddTouch(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
-            _down = true;
-        }
-        else if (_down && !held)
-        {
-            state.AddTouch(new Touch(0, position, position - _last, TouchPhase.Ended));
-            _down = false;
-        }
-        else if (_down)
-        {
-            var delta = position - _last;
-            state.AddTouch(new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-        }
-        _last = position;
+        if (_finger.Next(position, pressed, IsMouseButtonDown(MouseButton.Left)) is { } touch) state.AddTouch(touch);
     }
 }

@@ -97,3 +97,49 @@ public sealed class DrawingTests
         Assert.True(color.R > 0.3f && color.G > 0.3f && color.B < 0.2f, $"half green over red should mix both, was {Frames.Show(color)}");
     }
 }
+
+[Collection("GPU")]
+public sealed class EffectDrawingTests
+{
+    public static TheoryData<string> Effects => new() { "trail", "square particles", "mesh particles" };
+
+    [GpuTheory]
+    [MemberData(nameof(Effects))]
+    public void Trails_and_particles_show_where_they_are(string kind)
+    {
+        var color = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            var o = world.CreateObject(kind);
+            o.Transform.Position = new Vector3(0, -1, 6);
+            if (kind == "trail")
+            {
+                var trail = o.AddComponent<TrailRenderer>();
+                trail.StartWidth = trail.EndWidth = 0.6f;
+                trail.Time = 5f;
+                trail.ColorGradient = new TrailGradient(Color.Red, Color.Red, 1f, 1f);
+                world.FlushLifecycle();
+                for (int i = 0; i <= 10; i++) { o.Transform.Position = new Vector3(0, -1 + i * 0.2f, 6); world.Frame(1f / 60f); }
+            }
+            else
+            {
+                o.Transform.Position = new Vector3(0, 0, 6);
+                var effect = o.AddComponent<ParticleEffect>();
+                effect.Burst = 200;
+                effect.StartSpeed = 0f;
+                effect.Gravity = 0f;
+                effect.StartSize = 1f;
+                effect.Lifetime = 10f;
+                effect.StartColor = Color.Red;
+                if (kind == "mesh particles") effect.ParticleMesh = MeshFactory.Box();
+                world.FlushLifecycle();
+                effect.Play();
+            }
+            var pixels = Frames.Draw(host, world);
+            var p = camera.WorldToScreenPoint(new Vector3(0, 0, 6));
+            return Frames.At(pixels, world.Screen.Width, new Vector2(p.X, p.Y));
+        });
+        Assert.True(color.R > 0.6f && color.B < 0.3f, $"{kind}: expected red over the blue sky, was {Frames.Show(color)}");
+    }
+}
