@@ -60,14 +60,17 @@ public abstract class Collider : Component
     /// <summary>A number unique in its world, fixed for the collider's life; orders and keys trigger pairs.</summary>
     internal int Id { get; set; }
 
-    /// <summary>Place in the world's list of colliders that look for trigger pairs, or -1.</summary>
-    internal int ProbeIndex { get; set; } = -1;
-
     /// <summary>Adds the library shapes of this collider, in the object's local frame with <paramref name="scale"/> applied.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);
 
     /// <summary>The index of the render mesh's triangle that <paramref name="shape"/> stands for, or -1.</summary>
     internal virtual int TriangleIndexOf(RigidBodyShape shape) => -1;
+
+    /// <summary>True when the shapes differ with and without a rigid body (rebuilt when that changes).</summary>
+    internal virtual bool ShapeDependsOnOwner => false;
+
+    /// <summary>Lets a collider correct or refuse the library's ray hit on one of its shapes; true keeps <paramref name="hit"/>.</summary>
+    internal virtual bool RefineRayHit(RigidBodyShape shape, in Ray ray, float maxDistance, ref RaycastHit hit) => true;
 
     /// <summary>The local box with the object's scale applied (for mass and inertia).</summary>
     internal Bounds ScaledLocalBounds(Vector3 scale)
@@ -115,7 +118,6 @@ public abstract class Collider : Component
         copy.Body = null;
         copy.OwnerRigidbody = null;
         copy.Id = 0;
-        copy.ProbeIndex = -1;
         copy.ResetCopiedState();
         return copy;
     }

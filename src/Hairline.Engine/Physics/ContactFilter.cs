@@ -1,13 +1,12 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Hairline.Engine;
 
 /// <summary>
-/// Decides which shape pairs the library turns into contacts: none with a trigger, none
-/// between two bodies that the simulation does not move, none inside one rigid body (its
-/// child colliders follow it), and none between two triangle meshes.
+/// The library's broad-phase filter: lets through only pairs for the contact solver (no
+/// trigger, at least one simulated body, not two parts of one rigid body, not two triangle
+/// meshes). The world steps the library single-threaded, so this runs on the main thread.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
 {
@@ -15,13 +14,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
     public ContactFilter(PhysicsWorld physics) => _physics = physics;
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
-        if (a is TriangleShape && b is TriangleShape) return false;
-        if (!_physics.TryGetCollider(a, out var ca) || !_physics.TryGetCollider(b, out var cb)) return false;
-        if (ca.IsTrigger || cb.IsTrigger) return false;
-        return ca.OwnerRigidbody is null || !ReferenceEquals(ca.OwnerRigidbody, cb.OwnerRigidbody);
-    }
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && _physics.IsContactPair(a, b);
 }

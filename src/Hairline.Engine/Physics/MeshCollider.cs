@@ -7,18 +7,28 @@ namespace Hairline.Engine;
 /// <summary>
 /// A shape made of a mesh's triangles. Ray hits on it report the index of the hit triangle in
 /// the mesh's own triangle order (triangle t is <c>Triangles[3t..3t+2]</c>); triangles with no
-/// area take part in nothing, and the others keep their indices. The triangles are read when the
+/// area are never hit, and the others keep their indices. The triangles are read when the
 /// collider joins the physics world and whenever <see cref="Mesh"/> is set (set it again after
 /// editing the mesh's arrays).
+/// <para>
+/// A mesh collider that belongs to a rigid body (it moves) takes part in contacts and trigger
+/// pairs as the convex hull of its vertices: one shape to track instead of one per triangle,
+/// which is what keeps a comb of moving meshes cheap. Ray casts still hit its triangles exactly.
+/// A mesh collider without a rigid body is its triangles for everything.
+/// </para>
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private Mesh? _mesh;
-    private List<RigidBodyShape> _cachedShapes = new();
+    private List<RigidBodyShape> _triangleShapes = new();
     private int[] _renderIndexOf = Array.Empty<int>();
-    private Mesh? _cachedMesh;
-    private int _cachedVersion = -1;
-    private Vector3 _cachedScale;
+    private Mesh? _trianglesMesh;
+    private int _trianglesVersion = -1;
+    private Vector3 _trianglesScale;
+    private RigidBodyShape? _hull;
+    private Mesh? _hullMesh;
+    private int _hullVersion = -1;
+    private Vector3 _hullScale;
     private Bounds _localBounds;
     private Mesh? _boundsMesh;
     private int _boundsVersion = -1;
@@ -30,10 +40,16 @@ public sealed class MeshCollider : Collider
         set
         {
             _mesh = value;
-            _cachedMesh = null;
+            _trianglesMesh = null;
+            _hullMesh = null;
             ShapeChanged();
         }
     }
+
+    /// <summary>True while the collider stands in the world as its convex hull (it belongs to a rigid body).</summary>
+    internal bool UsesHull => OwnerRigidbody is not null;
+
+    internal override bool ShapeDependsOnOwner => true;
 
     internal override Bounds LocalBounds
     {
@@ -55,28 +71,109 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        if (_mesh is null) return;
+        if (_mesh is null || _mesh.Triangles.Length < 3) return;
+        if (UsesHull)
+        {
+            if (_hull is null || !ReferenceEquals(_hullMesh, _mesh) || _hullVersion != _mesh.Version || _hullScale != scale) BuildHull(_mesh, scale);
+            into.Add(_hull!);
+            return;
+        }
         // Re-enabling or moving between bodies reuses the shapes of an unchanged mesh.
-        if (!ReferenceEquals(_cachedMesh, _mesh) || _cachedVersion != _mesh.Version || _cachedScale != scale) BuildShapes(_mesh, scale);
-        into.AddRange(_cachedShapes);
+        if (!ReferenceEquals(_trianglesMesh, _mesh) || _trianglesVersion != _mesh.Version || _trianglesScale != scale) BuildTriangles(_mesh, scale);
+        into.AddRange(_triangleShapes);
     }
 
-    private void BuildShapes(Mesh mesh, Vector3 scale)
+    /// <summary>
+    /// Replaces a hit on the hull by the nearest hit on the mesh's triangles along the same ray,
+    /// or refuses it when the ray passes the hull without meeting a triangle.
+    /// </summary>
+    internal override bool RefineRayHit(RigidBodyShape shape, in Ray ray, float maxDistance, ref RaycastHit hit)
     {
-        _cachedShapes = new List<RigidBodyShape>();
+        if (!ReferenceEquals(shape, _hull) || _mesh is null || Body is null) return true;
+        var body = Body.Body;
+        var rotation = body.Orientation.ToNumerics();
+        var inverse = Quaternion.Inverse(rotation);
+        var origin = Vector3.Transform(ray.Origin - body.Position.ToNumerics(), inverse);
+        var direction = Vector3.Transform(ray.Direction, inverse);
+        var scale = _hullScale;
+        var vertices = _mesh.Vertices;
+        var indices = _mesh.Triangles;
+        float best = maxDistance;
+        int bestTriangle = -1;
+        Vector3 bestNormal = default;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]] * scale;
+            var b = vertices[indices[t + 1]] * scale;
+            var c = vertices[indices[t + 2]] * scale;
+            if (!RayTriangle(origin, direction, a, b, c, out float distance) || distance >= best) continue;
+            best = distance;
+            bestTriangle = t / 3;
+            bestNormal = Vector3.Cross(b - a, c - a);
+        }
+        if (bestTriangle < 0) return false;
+        var normal = Vector3.Normalize(Vector3.Transform(bestNormal, rotation));
+        if (Vector3.Dot(normal, ray.Direction) > 0f) normal = -normal;
+        hit = new RaycastHit(ray.GetPoint(best), best, normal, this, bestTriangle);
+        return true;
+    }
+
+    /// <summary>Ray against one triangle, either side (Möller and Trumbore's test); false for a triangle without area.</summary>
+    private static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance)
+    {
+        distance = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(direction, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        distance = Vector3.Dot(e2, q) * inv;
+        return distance >= 0f;
+    }
+
+    private void BuildHull(Mesh mesh, Vector3 scale)
+    {
+        _hullMesh = mesh;
+        _hullVersion = mesh.Version;
+        _hullScale = scale;
+        var points = new HashSet<JVector>();
+        var indices = mesh.Triangles;
+        for (int i = 0; i < indices.Length - indices.Length % 3; i++) points.Add((mesh.Vertices[indices[i]] * scale).ToJitter());
+        try
+        {
+            _hull = new PointCloudShape(points.ToArray());
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat mesh has no volume to wrap: it stands in as a thin box around its triangles.
+            var box = BoundsOf(mesh.Vertices);
+            var scaled = new Bounds(box.Center * scale, box.Size * Vector3.Abs(scale));
+            _hull = ShapeMath.Offset(new BoxShape(ShapeMath.Positive(scaled.Size).ToJitter()), scaled.Center);
+        }
+    }
+
+    private void BuildTriangles(Mesh mesh, Vector3 scale)
+    {
+        _triangleShapes = new List<RigidBodyShape>();
         _renderIndexOf = Array.Empty<int>();
-        _cachedMesh = mesh;
-        _cachedVersion = mesh.Version;
-        _cachedScale = scale;
+        _trianglesMesh = mesh;
+        _trianglesVersion = mesh.Version;
+        _trianglesScale = scale;
         var source = mesh.Vertices;
         var indices = mesh.Triangles;
         int triangles = indices.Length / 3;
-        if (triangles == 0) return;
         var vertices = new JVector[source.Length];
         for (int i = 0; i < source.Length; i++) vertices[i] = (source[i] * scale).ToJitter();
         var triangleMesh = new TriangleMesh(vertices, indices.AsSpan(0, triangles * 3), ignoreDegenerated: true);
         _renderIndexOf = MatchTriangles(triangleMesh, vertices, indices, triangles);
-        foreach (var shape in TriangleShape.CreateAllShapes(triangleMesh)) _cachedShapes.Add(shape);
+        foreach (var shape in TriangleShape.CreateAllShapes(triangleMesh)) _triangleShapes.Add(shape);
     }
 
     /// <summary>
@@ -120,10 +217,13 @@ public sealed class MeshCollider : Collider
 
     private protected override void ResetCopiedState()
     {
-        _cachedShapes = new List<RigidBodyShape>();
+        _triangleShapes = new List<RigidBodyShape>();
         _renderIndexOf = Array.Empty<int>();
-        _cachedMesh = null;
-        _cachedVersion = -1;
+        _trianglesMesh = null;
+        _trianglesVersion = -1;
+        _hull = null;
+        _hullMesh = null;
+        _hullVersion = -1;
         _boundsMesh = null;
         _boundsVersion = -1;
     }

@@ -43,23 +43,47 @@ internal sealed class PhysicsBody
 
     public bool IsEmpty => Colliders.Count == 0 && Rigidbody is null;
 
-    /// <summary>Sets motion type, gravity and mass from the rigid body (or makes the body static).</summary>
+    /// <summary>
+    /// The library motion type the object calls for: dynamic or kinematic after its rigid body;
+    /// kinematic for colliders that belong to a parent's rigid body, so that the library's broad
+    /// phase (which only tracks moving bodies) proposes their trigger pairs; static otherwise.
+    /// </summary>
+    private MotionType WantedMotion()
+    {
+        if (Rigidbody is { } rb) return rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].OwnerRigidbody is not null) return MotionType.Kinematic;
+        }
+        return MotionType.Static;
+    }
+
+    /// <summary>Sets motion type and mass from the rigid body and the colliders.</summary>
     public void ApplyMotion()
     {
-        if (Rigidbody is not { } rb)
-        {
-            if (Body.MotionType != MotionType.Static) Body.MotionType = MotionType.Static;
-            return;
-        }
-        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var type = WantedMotion();
         if (Body.MotionType != type) Body.MotionType = type;
+        if (type == MotionType.Static) return;
         Body.AffectedByGravity = false;
-        if (rb.IsKinematic)
+        if (type == MotionType.Kinematic)
         {
             Body.Velocity = Jitter2.LinearMath.JVector.Zero;
             Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         }
-        ApplyMass(rb.Mass);
+        if (Rigidbody is { } rb) ApplyMass(rb.Mass);
+    }
+
+    /// <summary>
+    /// Moves the body to a new pose. A body the simulation does not move takes its rotation
+    /// straight into the library's data and its position through the setter, which refreshes the
+    /// bounds and the broad phase for both at once (the setters cost the same each; one suffices).
+    /// A simulated body goes through both setters, which also update its world inertia.
+    /// </summary>
+    public void Place(in Jitter2.LinearMath.JVector position, in Jitter2.LinearMath.JQuaternion rotation)
+    {
+        if (Body.MotionType == MotionType.Dynamic) Body.Orientation = rotation;
+        else Body.Data.Orientation = rotation;
+        Body.Position = position;
     }
 
     /// <summary>

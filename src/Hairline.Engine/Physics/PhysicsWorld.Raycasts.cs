@@ -8,10 +8,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayAccept;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
+    private readonly List<RaycastHit> _nearestScratch = new();
     private List<RaycastHit>? _rayResults;
     private int _rayMask;
-    private Vector3 _rayOrigin;
-    private Vector3 _rayDirection;
+    private Ray _ray;
+    private float _rayLength;
 
     /// <summary>
     /// Clears <paramref name="results"/> and fills it with the hits along <paramref name="ray"/>
@@ -20,18 +21,18 @@ public sealed partial class PhysicsWorld
     /// collider the hit carries the mesh triangle's index. A ray that starts inside a collider
     /// hits it at distance 0 with a zero normal. Returns the number of hits. Reuse the list: a
     /// steady cast allocates nothing.
-    /// <para>The query sees colliders where they were at the start of the current physics step or
-    /// frame, or where a step left them; objects moved since are seen from the next one.</para>
+    /// <para>Queries see colliders where the last physics step placed them, as the simulation does;
+    /// a collider that joined since is seen where its object was when it joined, and an object
+    /// moved since is seen at its new place from the next step.</para>
     /// </summary>
     public int RaycastAll(Ray ray, float maxDistance, int layerMask, List<RaycastHit> results)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!(maxDistance > 0f)) return 0;
-        SyncForQuery();
         _rayMask = layerMask;
-        _rayOrigin = ray.Origin;
-        _rayDirection = ray.Direction;
+        _ray = ray;
+        _rayLength = maxDistance;
         _rayResults = results;
         try
         {
@@ -48,14 +49,12 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest hit along the ray under the mask (see <see cref="RaycastAll"/>); false and a default hit when there is none.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
     {
-        hit = default;
-        if (!(maxDistance > 0f)) return false;
-        SyncForQuery();
-        _rayMask = layerMask;
-        if (!_jitter.DynamicTree.RayCast(ray.Origin.ToJitter(), ray.Direction.ToJitter(), maxDistance, _rayAccept, null, out var proxy, out var normal, out float distance)) return false;
-        if (proxy is not RigidBodyShape shape || !_colliderOf.TryGetValue(shape, out var collider)) return false;
-        hit = new RaycastHit(ray.GetPoint(distance), distance, normal.ToNumerics(), collider, collider.TriangleIndexOf(shape));
-        return true;
+        // Through the full search: a hull's hit is not always its mesh's, so the library's
+        // nearest shape need not hold the nearest hit.
+        bool found = RaycastAll(ray, maxDistance, layerMask, _nearestScratch) > 0;
+        hit = found ? _nearestScratch[0] : default;
+        _nearestScratch.Clear();
+        return found;
     }
 
     /// <summary>
@@ -77,25 +76,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Brings bodies up to their transforms once per step or frame, before the first query in it.</summary>
-    private void SyncForQuery()
-    {
-        var stamp = QueryStamp;
-        if (stamp == _syncedAt) return;
-        SyncFromScene();
-        _syncedAt = stamp;
-    }
-
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _colliderOf.TryGetValue(shape, out var collider) && (_rayMask & (1 << collider.SceneObject.Layer)) != 0;
+        proxy is RigidBodyShape shape && TryGetCollider(shape, out var collider) && (_rayMask & (1 << collider.SceneObject.Layer)) != 0;
 
     /// <summary>Keeps the nearest hit per collider and refuses every hit, so that the search visits them all.</summary>
     private bool CollectRayHit(DynamicTree.RayCastResult result)
     {
         var results = _rayResults!;
-        if (result.Entity is not RigidBodyShape shape || !_colliderOf.TryGetValue(shape, out var collider)) return false;
+        if (result.Entity is not RigidBodyShape shape || !TryGetCollider(shape, out var collider)) return false;
         float distance = result.Lambda;
-        var hit = new RaycastHit(_rayOrigin + _rayDirection * distance, distance, result.Normal.ToNumerics(), collider, collider.TriangleIndexOf(shape));
+        var hit = new RaycastHit(_ray.GetPoint(distance), distance, result.Normal.ToNumerics(), collider, collider.TriangleIndexOf(shape));
+        if (!collider.RefineRayHit(shape, _ray, _rayLength, ref hit)) return false;
+        distance = hit.Distance;
         for (int i = 0; i < results.Count; i++)
         {
             if (!ReferenceEquals(results[i].Collider, collider)) continue;

@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Hairline.Engine;
@@ -11,19 +10,58 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _previousPairs = new();
     private HashSet<TriggerPair> _pairSet = new();
     private HashSet<TriggerPair> _previousPairSet = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new();
 
     /// <summary>Number of touching trigger pairs after the last step.</summary>
     internal int TriggerPairCount => _pairs.Count;
 
-    /// <summary>Works out this step's trigger pairs and delivers the exits, then the entries, against the last step's.</summary>
+    /// <summary>
+    /// Called by the library's broad phase, during its step, for every pair of shapes whose
+    /// boxes overlap and of which at least one moves. A pair that may be a trigger pair is kept
+    /// for the exact test after the step; a trigger never makes a contact. True for a pair the
+    /// contact solver should see.
+    /// </summary>
+    internal bool IsContactPair(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (!TryGetCollider(a, out var ca) || !TryGetCollider(b, out var cb)) return false;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            if (CanPair(ca, cb)) _triggerCandidates.Add((a, b));
+            return false;
+        }
+        if (a.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic && b.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
+        if (a is TriangleShape && b is TriangleShape) return false;
+        return ca.OwnerRigidbody is null || !ReferenceEquals(ca.OwnerRigidbody, cb.OwnerRigidbody);
+    }
+
+    /// <summary>At least one rigid body between them, and not two parts of the same object or the same rigid body.</summary>
+    private static bool CanPair(Collider a, Collider b) =>
+        (a.OwnerRigidbody is not null || b.OwnerRigidbody is not null)
+        && !ReferenceEquals(a.Body, b.Body)
+        && !ReferenceEquals(a.OwnerRigidbody, b.OwnerRigidbody);
+
+    /// <summary>
+    /// Works out this step's trigger pairs and delivers the exits, then the entries, against the
+    /// last step's. The candidates come from the library's step, which saw the bodies at their
+    /// new places; the exact test uses where they are after it.
+    /// </summary>
     private void UpdateTriggerPairs()
     {
         (_pairs, _previousPairs) = (_previousPairs, _pairs);
         (_pairSet, _previousPairSet) = (_previousPairSet, _pairSet);
         _pairs.Clear();
         _pairSet.Clear();
-        for (int i = 0; i < _probes.Count; i++) FindPairsOf(_probes[i]);
+        for (int i = 0; i < _triggerCandidates.Count; i++)
+        {
+            var (a, b) = _triggerCandidates[i];
+            // A shape may have left since the library saw it (rebuilt after the write-back).
+            if (!TryGetCollider(a, out var ca) || !TryGetCollider(b, out var cb)) continue;
+            var pair = new TriggerPair(ca, cb);
+            if (_pairSet.Contains(pair) || !Overlap(a, b)) continue;
+            _pairSet.Add(pair);
+            _pairs.Add(pair);
+        }
+        _triggerCandidates.Clear();
         // Behaviours may add, remove or switch colliders while they hear about the pairs; that
         // only touches the registrations, which count from the next step.
         var lifecycle = _world.Lifecycle;
@@ -43,65 +81,21 @@ public sealed partial class PhysicsWorld
         lifecycle.DeliverTrigger(pair.B.SceneObject, pair.A, entered);
     }
 
-    /// <summary>Adds the pairs of one collider that belongs to a rigid body.</summary>
-    private void FindPairsOf(Collider probe)
+    /// <summary>The exact test of two shapes where their bodies are now, after a test of their boxes that turns most candidates away.</summary>
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
-        var shapes = probe.Shapes;
-        if (shapes.Count == 0) return;
-        var box = shapes[0].WorldBoundingBox;
-        for (int i = 1; i < shapes.Count; i++) box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _jitter.DynamicTree.Query(ref sink, in box);
-        for (int i = 0; i < _candidates.Count; i++)
+        if (!BoxesOverlap(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
+        if (BoxOverlap.TryGetBox(a, out var ca, out var axesA, out var halfA) && BoxOverlap.TryGetBox(b, out var cb, out var axesB, out var halfB))
         {
-            if (_candidates[i] is not RigidBodyShape shape || !_colliderOf.TryGetValue(shape, out var other)) continue;
-            if (!CanPair(probe, other)) continue;
-            var pair = new TriggerPair(probe, other);
-            if (_pairSet.Contains(pair)) continue;
-            if (!Touches(probe, shape)) continue;
-            _pairSet.Add(pair);
-            _pairs.Add(pair);
+            return BoxOverlap.Overlap(ca, axesA, halfA, cb, axesB, halfB);
         }
-    }
-
-    private static bool CanPair(Collider probe, Collider other) =>
-        (probe.IsTrigger || other.IsTrigger)
-        && !ReferenceEquals(probe.Body, other.Body)
-        && !ReferenceEquals(probe.OwnerRigidbody, other.OwnerRigidbody);
-
-    /// <summary>True when any shape of <paramref name="collider"/> overlaps <paramref name="shape"/>.</summary>
-    private static bool Touches(Collider collider, RigidBodyShape shape)
-    {
-        var otherBody = shape.RigidBody;
-        var otherBox = shape.WorldBoundingBox;
-        var otherOrientation = otherBody.Orientation;
-        var otherPosition = otherBody.Position;
-        var body = collider.Body!.Body;
-        var orientation = body.Orientation;
-        var position = body.Position;
-        var shapes = collider.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var own = shapes[i];
-            if (!BoxesOverlap(own.WorldBoundingBox, otherBox)) continue;
-            if (NarrowPhase.Overlap(own, shape, orientation, otherOrientation, position, otherPosition)) return true;
-        }
-        return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     private static bool BoxesOverlap(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
-    /// <summary>Collects tree query results into a reused list.</summary>
-    private readonly struct ProxySink : ISink<IDynamicTreeProxy>
-    {
-        private readonly List<IDynamicTreeProxy> _into;
-
-        public ProxySink(List<IDynamicTreeProxy> into) => _into = into;
-
-        public void Add(in IDynamicTreeProxy item) => _into.Add(item);
-    }
 }

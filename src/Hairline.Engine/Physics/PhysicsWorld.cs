@@ -27,17 +27,18 @@ namespace Hairline.Engine;
 /// <para>
 /// Trigger pairs: two touching colliders of which at least one is a trigger and at least one
 /// belongs to a rigid body (on its own object or a parent), never two of the same object or
-/// of the same rigid body. A pair that starts touching delivers one entry, and one that stops
+/// of the same rigid body. The library's broad phase proposes the pairs (it tracks only what
+/// moves, so the cost follows the moving colliders, not the level's size) and each is tested
+/// exactly after the step. A pair that starts touching delivers one entry, and one that stops
 /// touching one exit, to every behaviour of both objects (disabled ones included, inactive
 /// objects never), each with the other collider as the argument. A collider that is
 /// disabled, deactivated or destroyed while it touches another stops touching it: the exit
-/// is delivered at the next step, to whichever of the two objects is still active. Only the
-/// colliders with a rigid body look for pairs, so the cost follows what moves, not the level's size.
+/// is delivered at the next step, to whichever of the two objects is still active.
 /// </para>
 /// <para>
 /// Ray casts hit every live collider whose layer is in the mask, triggers included (trigger
-/// volumes are often the very objects a ray is aimed at). They see the scene as of the start of
-/// the current step or frame; see <see cref="RaycastAll"/>.
+/// volumes are often the very objects a ray is aimed at). They see colliders where the last step
+/// placed them; see <see cref="RaycastAll"/>.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -54,9 +55,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _simulated = new();
     private readonly Dictionary<RigidBodyShape, Collider> _colliderOf = new();
-    private readonly List<Collider> _probes = new();
     private int _nextColliderId;
-    private (long Frame, long Step) _syncedAt = (-1, -1);
 
     internal PhysicsWorld(World world)
     {
@@ -77,12 +76,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Acceleration of gravity applied to bodies that use it, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>The library world (for benchmarks and tests that look underneath).</summary>
-    internal JitterWorld Library => _jitter;
-
     /// <summary>Runs one fixed step: scene poses in, simulation, poses out, then trigger exits and entries.</summary>
     internal void Step(float deltaTime)
     {
+        _triggerCandidates.Clear();
         SyncFromScene();
         ApplyGravity(deltaTime);
         _jitter.Step(deltaTime, multiThread: false);
@@ -92,30 +89,32 @@ public sealed partial class PhysicsWorld
             // Colliders on children of a simulated body have just been moved by it.
             SyncFromScene();
         }
-        _syncedAt = QueryStamp;
         UpdateTriggerPairs();
     }
 
-    /// <summary>Moves every body whose object moved since it last matched its transform.</summary>
-    internal void SyncFromScene()
+    /// <summary>
+    /// Moves every body whose object moved since it last matched its transform, through
+    /// <see cref="PhysicsBody.Place"/>, which updates the broad phase at once: the library's step
+    /// that follows then proposes the pairs of the bodies at their new places.
+    /// </summary>
+    private void SyncFromScene()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var t = b.Owner.Transform;
             if (t.ChangeCount == b.SyncedChangeCount) continue;
-            var position = t.Position;
-            var rotation = t.Rotation;
+            var position = t.Position.ToJitter();
+            var rotation = t.Rotation.ToJitter();
             var scale = t.LossyScale;
+            b.SyncedChangeCount = t.ChangeCount;
             if (scale != b.Scale)
             {
                 b.Scale = scale;
                 foreach (var c in b.Colliders) RebuildShapes(c, b);
                 if (b.Rigidbody is { } rb) b.ApplyMass(rb.Mass);
             }
-            b.Body.Position = position.ToJitter();
-            b.Body.Orientation = rotation.ToJitter();
-            b.SyncedChangeCount = t.ChangeCount;
+            b.Place(position, rotation);
         }
     }
 
@@ -140,8 +139,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private (long, long) QueryStamp => (_world.Time.FrameCount, _world.Time.PhysicsStepCount);
-
     // Registration. Colliders and rigid bodies call these from their lifecycle hooks.
 
     internal void Register(Collider collider)
@@ -150,9 +147,9 @@ public sealed partial class PhysicsWorld
         var body = BodyFor(collider.SceneObject);
         collider.Body = body;
         body.Colliders.Add(collider);
+        collider.OwnerRigidbody = LiveRigidbodyAbove(collider.SceneObject);
         AddShapes(collider, body);
-        RefreshOwner(collider);
-        if (body.Rigidbody is { } rb) body.ApplyMass(rb.Mass);
+        body.ApplyMotion();
     }
 
     internal void Unregister(Collider collider)
@@ -162,8 +159,7 @@ public sealed partial class PhysicsWorld
         body.Colliders.Remove(collider);
         collider.Body = null;
         collider.OwnerRigidbody = null;
-        SetProbe(collider, false);
-        if (body.Rigidbody is { } rb) body.ApplyMass(rb.Mass);
+        if (!body.IsEmpty) body.ApplyMotion();
         ReleaseIfEmpty(body);
     }
 
@@ -180,9 +176,8 @@ public sealed partial class PhysicsWorld
         var body = BodyFor(rigidbody.SceneObject);
         body.Rigidbody = rigidbody;
         rigidbody.Body = body;
-        body.ApplyMotion();
+        RefreshMotion(body);
         if (!rigidbody.IsKinematic) body.Body.Velocity = rigidbody.StoredVelocity.ToJitter();
-        BodyMotionChanged(body);
         RefreshOwnersBelow(rigidbody.SceneObject);
     }
 
@@ -192,15 +187,15 @@ public sealed partial class PhysicsWorld
         if (!rigidbody.IsKinematic) rigidbody.KeepVelocity(body.Body.Velocity.ToNumerics());
         body.Rigidbody = null;
         rigidbody.Body = null;
-        body.ApplyMotion();
-        BodyMotionChanged(body);
+        RefreshMotion(body);
         RefreshOwnersBelow(rigidbody.SceneObject);
         ReleaseIfEmpty(body);
     }
 
-    /// <summary>Keeps the list of simulated bodies in line with a body's rigid body.</summary>
-    internal void BodyMotionChanged(PhysicsBody body)
+    /// <summary>Brings a body's motion type, and the list of simulated bodies, in line with its rigid body.</summary>
+    internal void RefreshMotion(PhysicsBody body)
     {
+        body.ApplyMotion();
         bool listed = _simulated.Contains(body);
         if (body.IsSimulated && !listed) _simulated.Add(body);
         else if (!body.IsSimulated && listed) _simulated.Remove(body);
@@ -209,8 +204,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Works out again which rigid body a live collider belongs to (after a parent change).</summary>
     internal void RefreshOwner(Collider collider)
     {
+        bool owned = collider.OwnerRigidbody is not null;
         collider.OwnerRigidbody = LiveRigidbodyAbove(collider.SceneObject);
-        SetProbe(collider, collider.OwnerRigidbody is not null);
+        if (collider.Body is not { } body) return;
+        if (collider.ShapeDependsOnOwner && owned != collider.OwnerRigidbody is not null) RebuildShapes(collider, body);
+        body.ApplyMotion();
     }
 
     private void RefreshOwnersBelow(SceneObject root)
@@ -237,23 +235,6 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private void SetProbe(Collider collider, bool probe)
-    {
-        if (probe == collider.ProbeIndex >= 0) return;
-        if (probe)
-        {
-            collider.ProbeIndex = _probes.Count;
-            _probes.Add(collider);
-            return;
-        }
-        int index = collider.ProbeIndex;
-        var last = _probes[^1];
-        _probes[index] = last;
-        last.ProbeIndex = index;
-        _probes.RemoveAt(_probes.Count - 1);
-        collider.ProbeIndex = -1;
-    }
-
     private PhysicsBody BodyFor(SceneObject owner)
     {
         if (_bodyOf.TryGetValue(owner, out var existing)) return existing;
@@ -261,6 +242,7 @@ public sealed partial class PhysicsWorld
         jitterBody.MotionType = MotionType.Static;
         jitterBody.Damping = (0f, 0f);
         var body = new PhysicsBody(owner, jitterBody) { Index = _bodies.Count };
+        jitterBody.Tag = body;
         var t = owner.Transform;
         jitterBody.Position = t.Position.ToJitter();
         jitterBody.Orientation = t.Rotation.ToJitter();
@@ -309,5 +291,17 @@ public sealed partial class PhysicsWorld
         AddShapes(collider, body);
     }
 
-    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => _colliderOf.TryGetValue(shape, out collider!);
+    /// <summary>
+    /// The collider a library shape belongs to. Most objects carry one collider, found through
+    /// the body's tag without a lookup; the map answers for objects with several.
+    /// </summary>
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider)
+    {
+        if (shape.RigidBody?.Tag is PhysicsBody { Colliders.Count: 1 } body)
+        {
+            collider = body.Colliders[0];
+            return true;
+        }
+        return _colliderOf.TryGetValue(shape, out collider!);
+    }
 }

@@ -49,9 +49,8 @@ public sealed class Rigidbody : Component
             if (value) _velocity = Vector3.Zero;
             if (Body is { } b)
             {
-                b.ApplyMotion();
+                World.Physics.RefreshMotion(b);
                 if (!value) b.Body.Velocity = _velocity.ToJitter();
-                World.Physics.BodyMotionChanged(b);
             }
         }
     }
@@ -64,7 +63,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A rigid body's mass must be a positive, finite number.");
             _mass = value;
-            Body?.ApplyMotion();
+            Body?.ApplyMass(value);
         }
     }
 

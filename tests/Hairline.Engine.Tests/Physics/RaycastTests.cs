@@ -81,8 +81,10 @@ public class RaycastTests
         Assert.Equal(20.5f, only.Distance, 3);
     }
 
-    [Fact]
-    public void A_mesh_hit_reports_the_render_mesh_triangle_index_even_after_a_triangle_without_area()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // on a rigid body the mesh stands in the world as its hull; rays still meet its triangles
+    public void A_mesh_hit_reports_the_render_mesh_triangle_index_even_after_a_triangle_without_area(bool onRigidbody)
     {
         var world = NewWorld();
         var o = world.CreateObject("grid");
@@ -90,6 +92,7 @@ public class RaycastTests
         o.Transform.LocalScale = new Vector3(2, 2, 2);
         var mesh = Grid();
         o.AddComponent<MeshCollider>().Mesh = mesh;
+        if (onRigidbody) o.AddComponent<Rigidbody>().IsKinematic = true;
         world.FlushLifecycle();
         var hits = new List<RaycastHit>();
 
@@ -108,6 +111,34 @@ public class RaycastTests
                 Assert.Equal(15f, nearest.Distance, 3);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_through_the_gap_of_a_mesh_hits_what_lies_behind_it(bool onRigidbody)
+    {
+        var world = NewWorld();
+        var o = world.CreateObject("two triangles");
+        o.Transform.Position = new Vector3(0, 0, 5);
+        var mesh = new Mesh("two triangles")
+        {
+            Vertices = new[] { new Vector3(-3, 0, 0), new Vector3(-2, 0, 0), new Vector3(-3, 1, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 1, 1) },
+            Triangles = new[] { 0, 2, 1, 3, 5, 4 },
+        };
+        var collider = o.AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        if (onRigidbody) o.AddComponent<Rigidbody>().IsKinematic = true;
+        var wall = Box(world, "wall", new Vector3(0, 0, 10), new Vector3(10, 10, 1));
+        world.FlushLifecycle();
+        var hits = new List<RaycastHit>();
+
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(0, 0.2f, 0), Vector3.UnitZ), 50f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(1, world.Physics.RaycastAll(new Ray(new Vector3(0, 0.2f, 0), Vector3.UnitZ), 50f, PhysicsWorld.AllLayers, hits));
+        Assert.Equal(2, world.Physics.RaycastAll(new Ray(new Vector3(-2.8f, 0.1f, 0), Vector3.UnitZ), 50f, PhysicsWorld.AllLayers, hits));
+        Assert.Equal((collider, 0), (hits[0].Collider, hits[0].TriangleIndex));
+        Assert.Equal(-1f, hits[0].Normal.Z, 3);
     }
 
     /// <summary>A 3 x 3 grid of unit cells in the z = 0 plane, two triangles a cell, after one degenerate triangle.</summary>

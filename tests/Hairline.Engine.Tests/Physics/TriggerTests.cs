@@ -88,6 +88,31 @@ public class TriggerTests
         Assert.Equal(2, log.Events.Count);
     }
 
+    [Fact]
+    public void A_moving_mesh_collider_enters_a_volume_it_reaches()
+    {
+        var world = NewWorld();
+        var segment = world.CreateObject("segment");
+        var mesh = new Mesh("wedge")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 1) },
+            Triangles = new[] { 0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3 },
+        };
+        var collider = segment.AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        segment.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = Box(world, "volume", new Vector3(0, 0, 3), new Vector3(4, 4, 1), trigger: true);
+        var log = Log(volume);
+
+        Steps(world, 1);
+        segment.Transform.Position = new Vector3(0, 0, 1.6f);
+        Steps(world, 1);
+        Assert.Equal(1, log.Entries(collider));
+        segment.Transform.Position = new Vector3(0, 0, 4f);
+        Steps(world, 1);
+        Assert.Equal(1, log.Exits(collider));
+    }
+
     public enum Leave { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, RemoveRigidbody }
 
     [Theory]
