@@ -57,6 +57,10 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>True when <paramref name="a"/> comes before <paramref name="b"/>: nearer, or as near and made earlier (a fixed order for ties).</summary>
+    private static bool NearerFirst(in RaycastHit a, in RaycastHit b) =>
+        a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.Id < b.Collider.Id);
+
     /// <summary>
     /// Insertion sort by distance: a ray meets few colliders, and the list's own sort with a
     /// comparer allocates on every call.
@@ -67,7 +71,7 @@ public sealed partial class PhysicsWorld
         {
             var hit = hits[i];
             int j = i - 1;
-            while (j >= 0 && hits[j].Distance > hit.Distance)
+            while (j >= 0 && NearerFirst(hit, hits[j]))
             {
                 hits[j + 1] = hits[j];
                 j--;

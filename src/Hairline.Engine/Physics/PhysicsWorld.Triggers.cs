@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private HashSet<TriggerPair> _pairSet = new();
     private HashSet<TriggerPair> _previousPairSet = new();
     private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<TriggerPair> _entries = new();
 
     /// <summary>Number of touching trigger pairs after the last step.</summary>
     internal int TriggerPairCount => _pairs.Count;
@@ -62,16 +64,40 @@ public sealed partial class PhysicsWorld
             _pairs.Add(pair);
         }
         _triggerCandidates.Clear();
-        // Behaviours may add, remove or switch colliders while they hear about the pairs; that
-        // only touches the registrations, which count from the next step.
-        var lifecycle = _world.Lifecycle;
+        _exits.Clear();
+        _entries.Clear();
         foreach (var pair in _previousPairs)
         {
-            if (!_pairSet.Contains(pair)) Deliver(lifecycle, pair, entered: false);
+            if (!_pairSet.Contains(pair)) _exits.Add(pair);
         }
         foreach (var pair in _pairs)
         {
-            if (!_previousPairSet.Contains(pair)) Deliver(lifecycle, pair, entered: true);
+            if (!_previousPairSet.Contains(pair)) _entries.Add(pair);
+        }
+        // The library proposes pairs in an order that depends on everything made in the process
+        // before; delivering in collider order keeps a world's run the same every time.
+        SortByColliders(_exits);
+        SortByColliders(_entries);
+        // Behaviours may add, remove or switch colliders while they hear about the pairs; that
+        // only touches the registrations, which count from the next step.
+        var lifecycle = _world.Lifecycle;
+        foreach (var pair in _exits) Deliver(lifecycle, pair, entered: false);
+        foreach (var pair in _entries) Deliver(lifecycle, pair, entered: true);
+    }
+
+    /// <summary>Insertion sort by the two colliders' ids (a step changes few pairs; the list's own sort with a comparer allocates).</summary>
+    private static void SortByColliders(List<TriggerPair> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].CompareTo(pair) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = pair;
         }
     }
 

@@ -113,6 +113,23 @@ public class TriggerTests
         Assert.Equal(1, log.Exits(collider));
     }
 
+    [Fact]
+    public void Entries_of_one_step_arrive_in_the_order_the_colliders_joined_whatever_order_their_shapes_were_made_in()
+    {
+        var world = NewWorld();
+        var volumes = Enumerable.Range(0, 6).Select(i => Box(world, $"v{i}", new Vector3(i * 0.1f, 0, 0), trigger: true)).ToList();
+        var mover = Mover(world, "mover", new Vector3(0, 0, 10));
+        var log = Log(mover);
+        Steps(world, 1);
+        // Remade last to first: the library now knows their shapes in the reverse order.
+        for (int i = volumes.Count - 1; i >= 0; i--) volumes[i].Size = new Vector3(1.01f, 1, 1);
+
+        mover.Transform.Position = Vector3.Zero;
+        Steps(world, 1);
+
+        Assert.Equal(volumes.Select(v => v.Name), log.Events.Select(e => e.Other.Name));
+    }
+
     public enum Leave { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, RemoveRigidbody }
 
     [Theory]
