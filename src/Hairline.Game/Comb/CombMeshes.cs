@@ -6,9 +6,9 @@ namespace Hairline.Game;
 /// <summary>
 /// The shapes of a comb segment: a spine with teeth hanging below it, as a middle piece and
 /// as the two end pieces (a chamfered spine corner and a thick outer rib on the outer side).
-/// A segment is <see cref="Width"/> wide in mesh units, so at the local scale a gain gives it
-/// (100) it spans exactly the 0.1 that neighbouring segments lie apart in the holder, and
-/// neighbours touch. The teeth hang toward -y, the flat faces look along ±z.
+/// A segment's own body is <see cref="Width"/> wide in mesh units, so at the local scale a
+/// gain gives it (100) it spans exactly the 0.1 that neighbouring segments lie apart in the
+/// holder, and neighbours touch. The teeth hang toward -y, the flat faces look along ±z.
 /// <para>UVs: the back face (-z, the side the camera sees) is projected flat onto the lower
 /// left quarter of the texture and the front face onto the lower right, so a stroke stays
 /// continuous across spine and teeth; every other face gets its own cell in the upper half.
@@ -23,38 +23,54 @@ public static class CombMeshes
     private const float Bottom = -0.75f, SpineLow = 0.3f, Top = 0.75f;
     private const float SpineDepth = 0.12f, ToothDepth = 0.08f;
 
-    /// <summary>A middle segment: a straight spine with four teeth.</summary>
-    public static Mesh Middle() => Build("comb middle", outerSide: 0);
+    // Every piece puts its teeth at the same pitch, so a neighbour's teeth line up with its own.
+    private static readonly float[] TeethAt = [-0.375f, -0.125f, 0.125f, 0.375f];
 
-    /// <summary>The left end piece: its outer side is +x, where the left end lies in the holder.</summary>
-    public static Mesh LeftEnd() => Build("comb left end", outerSide: 1);
+    /// <summary>
+    /// A middle segment: a straight spine with four teeth, and a bridge reaching one segment
+    /// further toward -x (the right end's side). In an evenly laid row the bridge lies hidden
+    /// inside the neighbour there (it is a little thinner in every direction); where a gain has
+    /// left a segment's width free between two middles, the bridge closes the row.
+    /// </summary>
+    public static Mesh Middle() => Build("comb middle", outerSide: 0, bridge: true);
+
+    /// <summary>A middle segment without its bridge: the look of a single segment (pickups).</summary>
+    public static Mesh Single() => Build("comb segment", outerSide: 0, bridge: false);
+
+    /// <summary>The left end piece: its outer side is +x, where the left end lies in the holder, closed by a thick rib.</summary>
+    public static Mesh LeftEnd() => Build("comb left end", outerSide: 1, bridge: false);
 
     /// <summary>The right end piece: its outer side is -x.</summary>
-    public static Mesh RightEnd() => Build("comb right end", outerSide: -1);
+    public static Mesh RightEnd() => Build("comb right end", outerSide: -1, bridge: false);
 
-    private static Mesh Build(string name, int outerSide)
+    private static Mesh Build(string name, int outerSide, bool bridge)
     {
         var prisms = new List<(Vector2[] Outline, float Depth)>();
-        float s = outerSide == 0 ? 1f : outerSide;
-        if (outerSide == 0)
+        prisms.Add((Rect(-0.5f, SpineLow, 0.5f, Top), SpineDepth));
+        foreach (float c in TeethAt)
         {
-            prisms.Add((Rect(-0.5f, SpineLow, 0.5f, Top), SpineDepth));
-            foreach (float c in new[] { -0.375f, -0.125f, 0.125f, 0.375f }) prisms.Add((Tooth(c, 0.08f, 0.035f, Bottom), ToothDepth));
+            // An end piece's outermost tooth becomes the rib.
+            if (outerSide != 0 && MathF.Sign(c) == outerSide && MathF.Abs(c) > 0.25f) continue;
+            prisms.Add((Tooth(c, 0.08f, 0.035f, Bottom), ToothDepth));
         }
-        else
+        if (outerSide != 0)
         {
-            // Spine with its outer top corner cut off, drawn for the +x side and mirrored for -x.
-            prisms.Add((Mirror(new Vector2[] { new(-0.5f, SpineLow), new(0.5f, SpineLow), new(0.5f, 0.55f), new(0.3f, Top), new(-0.5f, Top) }, s), SpineDepth));
-            prisms.Add((Mirror(new Vector2[] { new(0.3f, Bottom - 0.1f), new(0.5f, Bottom + 0.05f), new(0.5f, SpineLow), new(0.3f, SpineLow) }, s), SpineDepth));
-            foreach (float c in new[] { -0.375f, -0.125f, 0.1f }) prisms.Add((Mirror(Tooth(c, 0.08f, 0.035f, Bottom), s), ToothDepth));
+            float o = outerSide;
+            prisms.Add((Mirror([new(0.29f, Bottom - 0.1f), new(0.5f, Bottom + 0.05f), new(0.5f, SpineLow), new(0.29f, SpineLow)], o), SpineDepth));
+        }
+        if (bridge)
+        {
+            prisms.Add((Rect(-1.5f, SpineLow + 0.02f, -0.5f, Top - 0.02f), SpineDepth * 0.85f));
+            foreach (float c in TeethAt) prisms.Add((Tooth(c - 1f, 0.07f, 0.028f, Bottom + 0.03f), ToothDepth * 0.8f));
         }
 
+        float xMin = bridge ? -1.5f : -0.5f;
         int sideFaces = prisms.Sum(p => p.Outline.Length);
         int columns = (int)MathF.Ceiling(MathF.Sqrt(sideFaces * 4f));
         int rows = (sideFaces + columns - 1) / columns;
         var builder = new MeshBuilder();
         int cell = 0;
-        foreach (var (outline, depth) in prisms) AddPrism(builder, outline, depth, columns, rows, ref cell);
+        foreach (var (outline, depth) in prisms) AddPrism(builder, outline, depth, xMin, columns, rows, ref cell);
 
         var mesh = builder.Build(name);
         var vertices = mesh.Vertices;
@@ -79,7 +95,7 @@ public static class CombMeshes
     }
 
     /// <summary>Extrudes a convex, counter-clockwise outline (seen from -z) between z = -depth and z = +depth.</summary>
-    private static void AddPrism(MeshBuilder b, Vector2[] outline, float depth, int columns, int rows, ref int cell)
+    private static void AddPrism(MeshBuilder b, Vector2[] outline, float depth, float xMin, int columns, int rows, ref int cell)
     {
         foreach (float z in new[] { -depth, depth })
         {
@@ -88,7 +104,7 @@ public static class CombMeshes
             int first = -1, previous = -1;
             foreach (var p in outline)
             {
-                var uv = new Vector2(uOffset + 0.5f * (p.X + 0.5f), 0.5f * (p.Y - (Bottom - 0.1f)) / (Top - (Bottom - 0.1f)));
+                var uv = new Vector2(uOffset + 0.5f * (p.X - xMin) / (0.5f - xMin), 0.5f * (p.Y - (Bottom - 0.1f)) / (Top - (Bottom - 0.1f)));
                 int v = b.Vertex(new Vector3(p.X, p.Y, z), normal, uv);
                 if (first < 0) first = v;
                 else if (previous != first) b.Triangle(first, previous, v);

@@ -11,7 +11,7 @@ namespace Hairline.Game;
 public sealed class TrackPropPrefabs
 {
     private readonly World _world;
-    private readonly Mesh _segment = CombMeshes.Middle();
+    private readonly Mesh _segment = CombMeshes.Single();
     private readonly Material _pickup = new() { Name = "segment pickup", Color = new Color(0.25f, 0.9f, 1f) };
     private readonly Material _wood = new() { Name = "brush wood", Color = new Color(0.72f, 0.45f, 0.25f) };
     private readonly Material _sparkle = new() { Name = "sparkle", Color = new Color(1f, 0.95f, 0.5f) };

@@ -25,39 +25,54 @@ public class CombPrefabsTests
     }
 
     [Fact]
-    public void Neighbours_touch_in_the_initial_row_and_after_a_gain()
+    public void Row_is_closed_from_end_to_end_in_the_initial_row_and_after_gains()
     {
         var (_, _, comb) = Stack(3);
-        AssertTouching(comb.combParts[0], comb.combParts[1]);
-        AssertTouching(comb.combParts[1], comb.combParts[2]);
+        AssertClosed(comb);
 
+        // Each gain leaves a segment's width free between two middles, which the bridge fills.
+        comb.AddPartToComb();
         comb.AddPartToComb();
 
-        // The gain puts its new middle right against the shifted left end.
-        AssertTouching(comb.combParts[2], comb.combParts[3]);
+        AssertClosed(comb);
         Assert.Equal(Comb.SegmentScale, comb.combParts[2].Transform.LocalScale);
     }
 
-    private static void AssertTouching(CombPart right, CombPart left)
+    /// <summary>Every segment reaches its right-hand neighbour, and nothing reaches past the right end.</summary>
+    private static void AssertClosed(Comb comb)
     {
-        Assert.Equal(Extent(right).Max, Extent(left).Min, 3);
+        var parts = comb.combParts;
+        for (int j = 0; j + 1 < parts.Count; j++)
+        {
+            Assert.True(Extent(parts[j + 1]).Min <= Extent(parts[j]).Max + 1e-3f, $"a gap between segments {j} and {j + 1}");
+        }
+        Assert.All(parts, p => Assert.True(Extent(p).Min >= Extent(parts[0]).Min - 1e-3f));
     }
 
     [Fact]
-    public void Every_segment_shape_is_one_spacing_wide_at_the_gain_scale()
+    public void Every_segment_body_is_one_spacing_wide_at_the_gain_scale()
     {
-        foreach (var mesh in new[] { CombMeshes.Middle(), CombMeshes.LeftEnd(), CombMeshes.RightEnd() })
+        foreach (var mesh in new[] { CombMeshes.Single(), CombMeshes.LeftEnd(), CombMeshes.RightEnd() })
         {
             Assert.Equal(Comb.SegmentSpacing, mesh.Bounds.Size.X * Comb.SegmentScale.X, 5);
+        }
+        // The middle's bridge reaches one spacing further toward the right end.
+        var middle = CombMeshes.Middle().Bounds;
+        Assert.Equal(-1.5f * Comb.SegmentSpacing, middle.Min.X * Comb.SegmentScale.X, 5);
+        Assert.Equal(0.5f * Comb.SegmentSpacing, middle.Max.X * Comb.SegmentScale.X, 5);
+        foreach (var mesh in new[] { CombMeshes.Middle(), CombMeshes.LeftEnd(), CombMeshes.RightEnd() })
+        {
             Assert.All(mesh.UV, uv => Assert.InRange(uv.X, 0f, 1f));
             Assert.All(mesh.UV, uv => Assert.InRange(uv.Y, 0f, 1f));
         }
     }
 
-    [Fact]
-    public void Segment_faces_never_share_texels()
+    [Theory]
+    [InlineData("middle")]
+    [InlineData("left")]
+    public void Segment_faces_never_share_texels(string shape)
     {
-        var mesh = CombMeshes.LeftEnd();
+        var mesh = shape == "middle" ? CombMeshes.Middle() : CombMeshes.LeftEnd();
         var triangles = Enumerable.Range(0, mesh.TriangleCount)
             .Select(t => (A: mesh.UV[mesh.Triangles[3 * t]], B: mesh.UV[mesh.Triangles[3 * t + 1]], C: mesh.UV[mesh.Triangles[3 * t + 2]]))
             .ToArray();
