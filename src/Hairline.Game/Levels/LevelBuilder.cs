@@ -35,12 +35,12 @@ public static class LevelBuilder
         var scene = new LevelScene { Path = level.Path };
         ApplyLook(world, level.Look);
 
-        var manager = world.CreateObject("Manager");
+        var manager = world.CreateObject(Tags.Manager);
         manager.Tag = Tags.Manager;
         scene.Manager = manager.AddComponent<GameManagers>();
         SetValues(level, scene.Manager, level.Manager);
 
-        var colors = world.CreateObject("ColorManager");
+        var colors = world.CreateObject(Tags.ColorManager);
         colors.Tag = Tags.ColorManager;
         scene.Palette = colors.AddComponent<PaintColorDate>();
         scene.Palette.ListHdr = Palette.ToList();

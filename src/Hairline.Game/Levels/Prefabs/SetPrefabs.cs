@@ -48,7 +48,7 @@ public sealed class SetPrefabs : IPrefabProvider
             float angle = i * 2.39996f;
             float length = 1.3f + 0.6f * (1f - t) + 0.15f * MathF.Sin(i * 1.7f);
             var foot = new Vector3(MathF.Cos(angle) * ring, 2.75f - 0.35f * t, 0.15f + MathF.Sin(angle) * ring);
-            var strand = c.World.CreateObject("Strand", strands);
+            var strand = c.World.CreateObject(Tags.Strand, strands);
             strand.Tag = Tags.Strand;
             strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3((foot.Z - 0.15f) * 32f, 0, -foot.X * 32f));
             strand.Transform.LocalPosition = foot + Vector3.Transform(new Vector3(0, length * 0.5f, 0), strand.Transform.LocalRotation);

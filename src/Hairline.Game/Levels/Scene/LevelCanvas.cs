@@ -18,7 +18,7 @@ internal static class LevelCanvas
 
     public static void Build(World world, LevelScene scene)
     {
-        var canvasObject = world.CreateObject("Canvas");
+        var canvasObject = world.CreateObject(Tags.Canvas);
         canvasObject.Tag = Tags.Canvas;
         canvasObject.AddComponent<Canvas>();
         scene.Canvas = canvasObject;
@@ -69,7 +69,7 @@ internal static class LevelCanvas
         var guide = UiKit.Group(world, canvas, "TutorialGuide");
         UiKit.Text(world, guide, "DragLeft", "DRAG LEFT!", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000, 130), 100, new Color(1f, 0.9f, 0.3f));
         UiKit.Image(world, guide, "Track", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 24), new Color(1, 1, 1, 0.6f), 12);
-        var hand = UiKit.Image(world, guide, "Hand", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
+        var hand = UiKit.Image(world, guide, "GuideHand", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
         UiKit.Image(world, hand.SceneObject, "Finger", new Vector2(0.5f, 0f), new Vector2(-10, -60), new Vector2(44, 110), new Color(1f, 0.86f, 0.72f), 22);
         var swing = hand.SceneObject.AddComponent<GuideHandSwing>();
         swing.Amplitude = 240f;

@@ -29,7 +29,7 @@ internal static class PlayerRig
 
     public static void Build(World world, LevelScene scene)
     {
-        var pref = world.CreateObject("PlayerPref");
+        var pref = world.CreateObject(Tags.PlayerPref);
         pref.Tag = Tags.PlayerPref;
         var follower = pref.AddComponent<PathFollower>();
         follower.Path = scene.Path;
@@ -37,7 +37,7 @@ internal static class PlayerRig
         follower.Snap();
         scene.Follower = follower;
 
-        var player = world.CreateObject("Player", pref);
+        var player = world.CreateObject(Tags.Player, pref);
         player.Tag = Tags.Player;
         player.Transform.LocalPosition = new Vector3(0, Player_Movement.RestingHeight, 0);
         player.Transform.LocalScale = new Vector3(PlayerScale);
@@ -64,7 +64,7 @@ internal static class PlayerRig
         bubble.AddComponent<Bubble>();
         bubble.SetActive(false);
 
-        var spot = world.CreateObject("PartiPos", player);
+        var spot = world.CreateObject(Tags.PartiPos, player);
         spot.Tag = Tags.PartiPos;
 
         movement._gameManagers = scene.Manager;
