@@ -54,9 +54,21 @@ public sealed class WindowHost : IDisposable
         options ??= new WindowOptions();
         if (_open) throw new InvalidOperationException("A window is already open in this process.");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window system layer ends the whole process when it finds no display, so look first.
-        if (!CanOpenDisplay(out var reason)) throw new InvalidOperationException(reason);
-        if (!TryInit(options, options.Antialiasing) && !(options.Antialiasing && TryInit(options, false)))
+        // The window system layer ends the whole process when it finds no display, so look
+        // first, and hold that look-out connection until the window is up: an X server resets
+        // when its last client leaves, and a window opened during a reset fails.
+        var probe = OpenDisplayProbe(out var reason);
+        if (reason is not null) throw new InvalidOperationException(reason);
+        bool opened;
+        try
+        {
+            opened = TryInit(options, options.Antialiasing) || (options.Antialiasing && TryInit(options, false));
+        }
+        finally
+        {
+            if (probe != IntPtr.Zero) X11.XCloseDisplay(probe);
+        }
+        if (!opened)
         {
             string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
             throw new InvalidOperationException(display.Length == 0
@@ -82,30 +94,39 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public static bool CanOpenDisplay(out string? reason)
     {
+        var probe = OpenDisplayProbe(out reason);
+        if (probe != IntPtr.Zero) X11.XCloseDisplay(probe);
+        return reason is null;
+    }
+
+    // A connection to the X display (zero when there is nothing to probe with), or a reason why there is none.
+    private static IntPtr OpenDisplayProbe(out string? reason)
+    {
         reason = null;
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-            reason = "No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a).";
-            return false;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                reason = "No display could be had: DISPLAY is not set (run under Xvfb, e.g. xvfb-run -a).";
+            return IntPtr.Zero;
         }
         try
         {
-            var connection = X11.XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            // A server that is resetting (its last client just left) refuses for a moment.
+            for (int attempt = 0; attempt < 20; attempt++)
             {
-                reason = $"No display could be had: the X display '{display}' does not answer.";
-                return false;
+                var connection = X11.XOpenDisplay(display);
+                if (connection != IntPtr.Zero) return connection;
+                Thread.Sleep(50);
             }
-            X11.XCloseDisplay(connection);
+            reason = $"No display could be had: the X display '{display}' does not answer.";
         }
         catch (DllNotFoundException)
         {
-            // Without the X client library there is nothing to probe with; let the window layer try.
+            // Without the X client library there is nothing to probe with; the window layer tries alone.
         }
-        return true;
+        return IntPtr.Zero;
     }
 
     private static class X11

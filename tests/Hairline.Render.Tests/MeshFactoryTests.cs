@@ -62,6 +62,30 @@ public sealed class MeshFactoryTests
         Assert.True(checkedFaces > 0);
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("cylinder")]
+    [InlineData("capsule")]
+    [InlineData("rounded box")]
+    public void Textures_read_the_right_way_round_on_the_side_facing_the_camera(string name)
+    {
+        // The camera looks along +z with +x shown on the right: on faces turned towards it,
+        // u must grow to the right (+x) and v downwards (-y).
+        var mesh = Make(name);
+        var front = Enumerable.Range(0, mesh.Vertices.Length)
+            .Where(i => mesh.Normals[i].Z < -0.9f && (name == "box" || mesh.UV[i].X is > 0.02f and < 0.98f)) // round shapes: off the seam
+            .ToList();
+        Assert.True(front.Count >= 3, $"{name}: too few front vertices");
+        static float Covariance(List<int> items, Func<int, float> a, Func<int, float> b)
+        {
+            float ma = items.Average(a), mb = items.Average(b);
+            return items.Sum(i => (a(i) - ma) * (b(i) - mb));
+        }
+        Assert.True(Covariance(front, i => mesh.UV[i].X, i => mesh.Vertices[i].X) > 0, $"{name}: u runs to the left");
+        Assert.True(Covariance(front, i => mesh.UV[i].Y, i => mesh.Vertices[i].Y) < 0, $"{name}: v runs upwards");
+    }
+
     [Fact]
     public void Rounded_box_corners_are_round_and_its_faces_stay_flat()
     {

@@ -133,6 +133,34 @@ public sealed class RenderTextureTests
     }
 
     [GpuFact]
+    public void A_base_texture_offset_shifts_what_the_face_shows()
+    {
+        var (plain, shifted) = GpuHost.Run(host =>
+        {
+            // Left half red, right half green; the cube's front face shows u = 0 at its left.
+            var texture = new Texture2D(2, 1) { Filter = FilterMode.Point };
+            texture.SetPixel(0, 0, Color.Red);
+            texture.SetPixel(1, 0, Color.Green);
+            texture.Apply();
+            Color Sample(Vector2 offset)
+            {
+                var world = Frames.CameraWorld(out var camera);
+                Frames.Sun(world);
+                var cube = Frames.Cube(world, new Vector3(0, 0, 6), Color.White, 2f);
+                cube.Material.MainTexture = texture;
+                cube.Material.SetTextureOffset("_MainTex", offset);
+                world.FlushLifecycle();
+                var pixels = Frames.Draw(host, world);
+                var p = camera.WorldToScreenPoint(new Vector3(-0.5f, 0, 5f));
+                return Frames.At(pixels, world.Screen.Width, new Vector2(p.X, p.Y));
+            }
+            return (Sample(Vector2.Zero), Sample(new Vector2(0.5f, 0)));
+        });
+        Assert.True(plain.R > 0.7f && plain.G < 0.2f, $"the left of the face shows the red half, was {Frames.Show(plain)}");
+        Assert.True(shifted.G > 0.7f && shifted.R < 0.2f, $"shifted by half, it shows the green half, was {Frames.Show(shifted)}");
+    }
+
+    [GpuFact]
     public void Using_a_released_render_texture_is_refused_with_its_name()
     {
         var error = GpuHost.Run(host =>

@@ -126,15 +126,19 @@ public sealed class MeshBuilder
         _triangles.Add(c);
     }
 
-    /// <summary>The six faces of a box: outward normal and the two axes across it (u right, v up as seen from outside).</summary>
+    /// <summary>
+    /// The six faces of a box: outward normal and the two axes across it, u to the right and
+    /// v up as a viewer facing the face sees it with +x shown on the right (u = N x V), so
+    /// pictures on every face read the right way round.
+    /// </summary>
     internal static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] BoxFaces =
     {
-        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
     };
 
     /// <summary>Makes the mesh, with bounds computed.</summary>

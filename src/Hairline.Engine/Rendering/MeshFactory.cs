@@ -189,10 +189,11 @@ public static class MeshFactory
         return k <= segments ? -h + r * k / segments : h - r + r * (k - segments - 1) / segments;
     }
 
-    private static Vector3 Around(float angle) => new(MathF.Sin(angle), 0, MathF.Cos(angle));
+    // Around y from +z, turning so that u grows to the viewer's right (with +x shown on the right, that is towards -x seen from +z).
+    private static Vector3 Around(float angle) => new(-MathF.Sin(angle), 0, MathF.Cos(angle));
 
     private static Vector3 SpherePoint(float phi, float theta) =>
-        new(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
+        new(-MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
 
     private static void Cap(MeshBuilder b, float radius, float y, int segments, Vector3 normal)
     {
