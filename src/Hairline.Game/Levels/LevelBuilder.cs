@@ -82,21 +82,22 @@ public static class LevelBuilder
 
     private static void BuildTrack(World world, LevelDefinition level)
     {
+        // The ground stops where the path ends: the level's end section drops off there.
         var look = level.Look;
         var track = world.CreateObject("Track");
         track.Tag = Tags.Ground;
         var renderer = track.AddComponent<MeshRenderer>();
-        renderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0f, "track", extend: 12f);
+        renderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0f, "track", extend: 12f, extendEnd: 0f);
         renderer.SharedMaterial = new Material { Name = "track", Color = look.Track };
 
         var edges = world.CreateObject("TrackEdges");
         var edgeRenderer = edges.AddComponent<MeshRenderer>();
-        edgeRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0.02f, "track-edges", inner: 0.5f, outerExtra: 0.3f, extend: 12f);
+        edgeRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 0.4f, lift: 0.02f, "track-edges", inner: 0.5f, outerExtra: 0.3f, extend: 12f, extendEnd: 0f);
         edgeRenderer.SharedMaterial = new Material { Name = "track-edge", Color = look.TrackEdge };
 
         var ground = world.CreateObject("Grass");
         var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 90f, lift: -0.05f, "grass", extend: 120f);
+        groundRenderer.Mesh = TrackMesh.Ribbon(level.Path, margin: 90f, lift: -0.05f, "grass", extend: 120f, extendEnd: 0f);
         groundRenderer.SharedMaterial = new Material { Name = "grass", Color = look.Ground };
     }
 

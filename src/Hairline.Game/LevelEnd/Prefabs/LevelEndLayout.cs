@@ -28,8 +28,8 @@ public static class LevelEndLayout
     /// <summary>How far the wall rises above the hop target.</summary>
     public const float WallTopAboveTarget = 7.5f;
 
-    /// <summary>The point on the wall the hop heads for, one unit in front of the face.</summary>
-    public static readonly Vector3 WallTarget = new(0f, 2.5f, WallFaceZ - 1f);
+    /// <summary>The point on the wall the hop heads for, one unit in front of the face and above the track, so the comb leaps up onto the wall and is seen well above the ground as the slide starts.</summary>
+    public static readonly Vector3 WallTarget = new(0f, 8f, WallFaceZ - 1f);
 
     /// <summary>Size of the wall-entry volume around the hop target.</summary>
     public static readonly Vector3 EntryVolumeSize = new(22f, 6f, 6f);
@@ -41,8 +41,12 @@ public static class LevelEndLayout
     /// </summary>
     public static readonly Vector3 ExitVolumeSize = new(32f, 3f, 16f);
 
-    /// <summary>Distance from the wall's lower edge down to the exit volume.</summary>
-    public const float ExitBelowEdge = 2f;
+    /// <summary>
+    /// Distance from the wall's lower edge down to the exit volume. The player drops clear of
+    /// the wall before the flight turns it forward, far enough for the sky camera, which rides
+    /// about ten units above it, to pass under the wall too.
+    /// </summary>
+    public const float ExitBelowEdge = 10f;
 
     /// <summary>Where the score board starts along the flight.</summary>
     public const float BoardStartZ = 18f;

@@ -8,6 +8,13 @@ public sealed partial class LevelEndPrefab
     /// <summary>Height of the multiplier figures painted on the bands, along the flight.</summary>
     private const float FigureHeight = 6f;
 
+    /// <summary>Bright paper colours, one per band in turn, that stand out against the pastel bands and the fog.</summary>
+    private static readonly Color[] ConfettiColors =
+    [
+        new(1f, 0.78f, 0.05f), new(1f, 0.18f, 0.55f), new(0.05f, 0.85f, 1f),
+        new(0.45f, 1f, 0.15f), new(1f, 0.45f, 0.05f), new(0.6f, 0.25f, 1f),
+    ];
+
     /// <summary>
     /// The score board under the flight: numbered bands "x1", "x2", ... along +z on a pale pad,
     /// each with a confetti effect tagged "Last Area Confetti" at its middle. The board starts
@@ -42,7 +49,7 @@ public sealed partial class LevelEndPrefab
             var confetti = _world.CreateObject($"Confetti x{i + 1}", boardObject);
             confetti.Tag = Tags.LastAreaConfetti;
             confetti.Transform.LocalPosition = new Vector3(0f, 0.5f, z);
-            ConfettiEffect(confetti, Color.Lerp(color, Color.White, 0.25f));
+            ConfettiEffect(confetti, ConfettiColors[i % ConfettiColors.Length]);
         }
         return board;
     }

@@ -8,6 +8,9 @@ public sealed partial class LevelEndPrefab
     /// <summary>Length of a speed zone along the flight.</summary>
     private const float ZoneLength = 20f;
 
+    /// <summary>Where the speed zones start, counted from the wall's face along the flight.</summary>
+    private static readonly float[] ZoneOffsets = [12f, 58f, 104f];
+
     /// <summary>How far ahead of the player the confetti sensor reaches.</summary>
     private const float SensorReach = 24f;
 
@@ -20,14 +23,14 @@ public sealed partial class LevelEndPrefab
     /// </summary>
     private SkyParts BuildSkyRun(SceneObject root, LevelEndSettings s, LevelScene scene)
     {
-        var flight = new FlightPath(s);
+        var zoneStarts = ZoneOffsets.Take(Math.Clamp(s.SpeedZones, 0, ZoneOffsets.Length)).Select(z => LevelEndLayout.WallFaceZ + z).ToList();
+        var flight = new FlightPath(s, zoneStarts);
         var zones = new List<SceneObject>();
         var ring = MeshFactory.Torus(6f, 0.35f, 40, 10);
         var ringMaterial = Glow("speed ring", s.SpeedZoneColor);
-        float[] zoneStarts = [12f, 58f, 104f];
-        for (int i = 0; i < Math.Clamp(s.SpeedZones, 0, zoneStarts.Length); i++)
+        for (int i = 0; i < zoneStarts.Count; i++)
         {
-            float z0 = LevelEndLayout.WallFaceZ + zoneStarts[i];
+            float z0 = zoneStarts[i];
             float y0 = flight.HeightAt(z0), y1 = flight.HeightAt(z0 + ZoneLength);
             var zone = Volume($"Speedy Ski {i + 1}", root, new Vector3(0f, (y0 + y1) * 0.5f, z0 + ZoneLength * 0.5f),
                 new Vector3(LevelEndLayout.BoardWidth + 6f, y0 - y1 + 16f, ZoneLength), Tags.SpeedySki);
@@ -58,14 +61,23 @@ public sealed partial class LevelEndPrefab
         return new SkyParts(zones, sparkle, velmor, SensorReach);
     }
 
-    /// <summary>The height of the flight at a depth, in the section's frame, at the normal speed from a standing start at the exit.</summary>
-    internal readonly struct FlightPath(LevelEndSettings s)
+    /// <summary>
+    /// The height of the flight at a depth, in the section's frame: from a standing start at the
+    /// exit, at the normal speed and the speedy one inside the zones, falling under gravity.
+    /// </summary>
+    internal sealed class FlightPath(LevelEndSettings s, IReadOnlyList<float> zoneStarts)
     {
         private const float Gravity = 9.81f;
+        private const float Step = 0.25f;
 
         public float HeightAt(float z)
         {
-            float t = MathF.Max(0f, z - LevelEndLayout.WallTarget.Z) / MathF.Max(1f, s.NormalForwardSpeed);
+            float t = 0f;
+            for (float at = LevelEndLayout.WallTarget.Z; at < z; at += Step)
+            {
+                bool speedy = zoneStarts.Any(z0 => at >= z0 && at < z0 + ZoneLength);
+                t += MathF.Min(Step, z - at) / MathF.Max(1f, speedy ? s.SpeedyForwardSpeed : s.NormalForwardSpeed);
+            }
             return LevelEndLayout.ExitY(s) - 0.5f * Gravity * t * t;
         }
     }
@@ -121,7 +133,7 @@ public sealed partial class LevelEndPrefab
         fx.SpreadAngle = 30f;
         fx.Lifetime = 2.4f;
         fx.Gravity = 0.5f;
-        fx.StartSize = 0.5f;
+        fx.StartSize = 0.7f;
         fx.AngularSpeed = 540f;
         fx.StartColor = color;
         fx.ParticleMesh = MeshFactory.Quad(1f, 0.6f);

@@ -23,7 +23,7 @@ public sealed partial class LevelEndPrefab
     public const string EndTargetName = "End Target";
 
     /// <summary>How much darker the ground is from the wall entry on.</summary>
-    public const float GroundDimming = 0.55f;
+    public const float GroundDimming = 0.72f;
 
     private readonly World _world;
     private readonly Mesh _cube = MeshFactory.Box();

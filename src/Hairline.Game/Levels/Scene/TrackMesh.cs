@@ -12,12 +12,12 @@ internal static class TrackMesh
     /// A flat ribbon along the path whose half-width at each point is the steering band's
     /// (5 x the path size) plus <paramref name="margin"/>, from <paramref name="inner"/> of it outward
     /// (0 gives the whole width; a value near 1 gives a strip at each edge), carried on straight for
-    /// <paramref name="extend"/> beyond both ends.
+    /// <paramref name="extend"/> before its start and <paramref name="extendEnd"/> (by default the same) beyond its end.
     /// </summary>
-    public static Mesh Ribbon(LevelPath path, float margin, float lift, string name, float inner = -1f, float outerExtra = 0f, float extend = 0f)
+    public static Mesh Ribbon(LevelPath path, float margin, float lift, string name, float inner = -1f, float outerExtra = 0f, float extend = 0f, float? extendEnd = null)
     {
         var b = new MeshBuilder();
-        float from = -extend, to = path.Length + extend;
+        float from = -extend, to = path.Length + (extendEnd ?? extend);
         int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / Step));
         int previousLeft = -1, previousRight = -1, previousInnerLeft = -1, previousInnerRight = -1;
         bool strips = inner >= 0f;
