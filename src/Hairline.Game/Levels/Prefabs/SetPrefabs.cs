@@ -25,9 +25,6 @@ public sealed class SetPrefabs : IPrefabProvider
         library.Register("Balloon", Balloon);
     }
 
-    /// <summary>Hair strands on a customer's head: how many, and how far they reach above the scalp.</summary>
-    public const int StrandCount = 44;
-
     private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt)
     {
         root.AddComponent<Head>();
@@ -37,29 +34,50 @@ public sealed class SetPrefabs : IPrefabProvider
         c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
         c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.2f, 0.2f));
 
-        // Many thin strands over the crown, longer and leaning out toward the edge, in two
-        // tones of the hair colour, so the head reads as a full head of hair.
+        // Locks of hair over the crown, longer toward the middle and leaning out toward the
+        // edge, in two tones of the hair colour. Each lock is one strand object (what the comb
+        // touches and shrinks away) drawn as several thin hairs in one mesh.
         var strands = c.World.CreateObject("Hair", root);
         var lighter = Color.Lerp(hair, Color.White, 0.25f);
-        for (int i = 0; i < StrandCount; i++)
+        for (int i = 0; i < LockCount; i++)
         {
-            float t = (i + 0.5f) / StrandCount;
-            float ring = 0.8f * MathF.Sqrt(t);
+            float t = (i + 0.5f) / LockCount;
+            float ring = 0.75f * MathF.Sqrt(t);
             float angle = i * 2.39996f;
-            float length = 1.3f + 0.6f * (1f - t) + 0.15f * MathF.Sin(i * 1.7f);
-            var foot = new Vector3(MathF.Cos(angle) * ring, 2.75f - 0.35f * t, 0.15f + MathF.Sin(angle) * ring);
+            float length = 1.35f + 0.55f * (1f - t);
+            var foot = new Vector3(MathF.Cos(angle) * ring, 2.75f - 0.3f * t, 0.15f + MathF.Sin(angle) * ring);
             var strand = c.World.CreateObject(Tags.Strand, strands);
             strand.Tag = Tags.Strand;
-            strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3((foot.Z - 0.15f) * 32f, 0, -foot.X * 32f));
-            strand.Transform.LocalPosition = foot + Vector3.Transform(new Vector3(0, length * 0.5f, 0), strand.Transform.LocalRotation);
-            var size = new Vector3(0.07f, length, 0.07f);
+            strand.Transform.LocalPosition = foot;
+            strand.Transform.LocalRotation = Euler.ToQuaternion(new Vector3((foot.Z - 0.15f) * 32f, angle * 57.3f, -foot.X * 32f));
+            var lockMesh = Lock(length, i);
             var r = strand.AddComponent<MeshRenderer>();
-            r.Mesh = MeshFactory.Box(size);
+            r.Mesh = lockMesh;
             r.SharedMaterial = c.Material(i % 3 == 0 ? lighter : hair);
             var trigger = strand.AddComponent<BoxCollider>();
-            trigger.Size = size;
+            trigger.Size = lockMesh.Bounds.Size;
+            trigger.Center = lockMesh.Bounds.Center;
             trigger.IsTrigger = true;
         }
+    }
+
+    /// <summary>Locks of hair on a customer's head, and the hairs drawn in each.</summary>
+    public const int LockCount = 14, HairsPerLock = 4;
+
+    // A lock: thin hairs rising from its foot (the object's origin), spread a little, of uneven length.
+    private static Mesh Lock(float length, int seed)
+    {
+        var b = new MeshBuilder();
+        for (int h = 0; h < HairsPerLock; h++)
+        {
+            float a = (seed * 1.3f + h) * 1.9f;
+            float hairLength = length * (0.8f + 0.2f * MathF.Sin(a * 2.3f));
+            var offset = new Vector3(MathF.Cos(a) * 0.12f, hairLength * 0.5f, MathF.Sin(a) * 0.12f);
+            b.Box(offset, new Vector3(0.065f, hairLength, 0.065f));
+        }
+        var mesh = b.Build("hair-lock");
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static void Finish(PrefabContext c, SceneObject root)
