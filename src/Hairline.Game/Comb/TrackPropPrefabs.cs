@@ -15,6 +15,7 @@ public sealed class TrackPropPrefabs
     private readonly Material _pickup = new() { Name = "segment pickup", Color = new Color(0.25f, 0.9f, 1f) };
     private readonly Material _wood = new() { Name = "brush wood", Color = new Color(0.72f, 0.45f, 0.25f) };
     private readonly Material _sparkle = new() { Name = "sparkle", Color = new Color(1f, 0.95f, 0.5f) };
+    private readonly Mesh _spark = MeshFactory.Box(new Vector3(1f));
 
     /// <summary>Prepares the shared meshes and materials of one world.</summary>
     public TrackPropPrefabs(World world) => _world = world;
@@ -34,6 +35,22 @@ public sealed class TrackPropPrefabs
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Mesh = _segment;
         renderer.SharedMaterial = _pickup;
+
+        var burst = _world.CreateTemplate("PickupBurst");
+        burst.Transform.LocalPosition = look.Transform.LocalPosition;
+        var particles = burst.AddComponent<ParticleEffect>();
+        particles.PlayOnEnable = true;
+        particles.Burst = 24;
+        particles.Rate = 0f;
+        particles.StartSpeed = 5f;
+        particles.SpreadAngle = 180f;
+        particles.Lifetime = 0.6f;
+        particles.Gravity = 2f;
+        particles.StartSize = 0.2f;
+        particles.StartColor = _pickup.Color;
+        particles.ParticleMesh = _spark;
+        particles.ParticleMaterial = _pickup;
+        root.AddComponent<PickupPop>()._burst = burst;
     }
 
     /// <summary>
@@ -120,7 +137,7 @@ public sealed class TrackPropPrefabs
         particles.Gravity = 4f;
         particles.SpreadAngle = 25f;
         particles.StartColor = _sparkle.Color;
-        particles.ParticleMesh = MeshFactory.Box(new Vector3(1f));
+        particles.ParticleMesh = _spark;
         particles.ParticleMaterial = _sparkle;
         root.AddComponent<FalseObject>()._particle = effect;
     }

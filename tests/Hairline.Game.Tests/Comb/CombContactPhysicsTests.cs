@@ -71,6 +71,38 @@ public class CombPropPrefabsTests
 {
     public enum Prop { Saw, Hard, Sign, Pickup }
 
+    [Fact]
+    public void A_pickup_pops_once_and_its_burst_clears_away()
+    {
+        var world = new World(new WorldOptions { Seed = 5 });
+        var player = world.CreateObject("Player");
+        player.Tag = Tags.Player;
+        player.Transform.LocalScale = new Vector3(4f);
+        player.Transform.Position = new Vector3(0f, ObstaclePrefabs.CombHeight, 0f);
+        player.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.1f, 0.1f);
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        new CombPrefabs(world).BuildStack(player, 5);
+        var pickup = world.CreateObject("Pickup");
+        new TrackPropPrefabs(world).SegmentPickup(pickup, 400f);
+        pickup.Transform.Position = new Vector3(0f, 0f, 1f);
+        world.Frame(0f);
+
+        int frames = 0;
+        while (!pickup.IsDestroyed && frames++ < 100)
+        {
+            player.Transform.Position += new Vector3(0f, 0f, 0.05f);
+            world.Frame(0.02f);
+        }
+        var bursts = world.FindComponents<ParticleEffect>();
+
+        Assert.True(pickup.IsDestroyed);
+        var burst = Assert.Single(bursts);
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(ObstaclePrefabs.CombHeight, burst.Transform.Position.Y, 3);
+        for (int k = 0; k < 51; k++) world.Frame(0.02f);
+        Assert.True(burst.SceneObject.IsDestroyed);
+    }
+
     /// <summary>Prop, the comb's sideways offset from it, and the impacts felt on the way through.</summary>
     public static TheoryData<Prop, float, HapticImpact[]> Runs => new()
     {
