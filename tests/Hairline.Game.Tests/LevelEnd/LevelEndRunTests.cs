@@ -26,9 +26,13 @@ public sealed class LevelEndRunTests
         Assert.Equal(new LevelEndSettings().BoardBands, flightOrder.Count);
         Assert.Equal(flightOrder.Order(), flightOrder);
 
+        var sparkle = world.FindComponent<SparkleEffect>()!;
+        var cannons = world.FindComponent<ParticleVelmor>()!.particles;
+        var cannonHolders = cannons.Select(c => c.Transform.Parent!.Parent!.Parent!.SceneObject).ToList();
+
         scene.Manager.GameStarting();
         float? onWall = null, inSky = null, landed = null;
-        bool sped = false;
+        bool sped = false, sparkled = false, cannonsFired = false;
         var firedAt = new int?[board._confetties.Count];
         for (int frame = 0; frame < 90 * 60 && landed is null; frame++)
         {
@@ -37,6 +41,8 @@ public sealed class LevelEndRunTests
             if (onWall is null && player.Vertical) onWall = t;
             if (inSky is null && sky.Enabled) inSky = t;
             sped |= sky._currentForwardSpeed == sky.speedyForwardSpeed;
+            sparkled |= sparkle._fxs!.ActiveSelf;
+            cannonsFired |= cannons.All(c => !c.IsDestroyed && c.IsPlaying);
             for (int i = 0; i < firedAt.Length; i++) firedAt[i] ??= board._confetties[i].IsPlaying ? frame : null;
             if (body.IsKinematic && inSky is not null)
             {
@@ -50,6 +56,10 @@ public sealed class LevelEndRunTests
         Assert.NotNull(landed);
         Assert.InRange(inSky!.Value - onWall!.Value, 2f, 3f);
         Assert.True(sped, "the flight never passed through a speed zone");
+        Assert.True(sparkled, "the sparkle never showed");
+        // The sensor ahead of the player sets the cannons off; the player passing removes them a second later.
+        Assert.True(cannonsFired, "the confetti cannons never fired");
+        Assert.All(cannonHolders, h => Assert.True(h.IsDestroyed));
         // The confetti fire in flight order, one per frame, and none is skipped.
         var fired = firedAt.TakeWhile(f => f is not null).Select(f => f!.Value).ToList();
         Assert.True(fired.Count >= 3, $"only {fired.Count} confetti fired");

@@ -40,11 +40,9 @@ public sealed partial class LevelEndPrefab
             var color = Color.Lerp(s.BoardNearColor, s.BoardFarColor, t);
             float z = (i + 0.5f) * s.BandLength;
             Solid($"Band x{i + 1}", boardObject, new Vector3(0f, -0.5f, z), new Vector3(LevelEndLayout.BoardWidth, 1f, s.BandLength - 0.4f), Lit($"band {i + 1}", color));
-            var label = _world.CreateObject("Figure", boardObject);
+            string text = "x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var label = PrefabParts.Visual(_world, boardObject, "Figure", Figures.Mesh(text, MathF.Min(FigureHeight, s.BandLength * 0.6f)), figure);
             label.Transform.LocalPosition = new Vector3(0f, 0.02f, z);
-            var renderer = label.AddComponent<MeshRenderer>();
-            renderer.Mesh = Figures.Mesh("x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), MathF.Min(FigureHeight, s.BandLength * 0.6f));
-            renderer.SharedMaterial = figure;
 
             var confetti = _world.CreateObject($"Confetti x{i + 1}", boardObject);
             confetti.Tag = Tags.LastAreaConfetti;

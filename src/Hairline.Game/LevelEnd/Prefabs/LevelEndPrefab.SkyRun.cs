@@ -36,12 +36,9 @@ public sealed partial class LevelEndPrefab
                 new Vector3(LevelEndLayout.BoardWidth + 6f, y0 - y1 + 16f, ZoneLength), Tags.SpeedySki);
             zones.Add(zone);
             // The ring stands where the flight enters the zone.
-            var marker = _world.CreateObject("Ring", zone);
+            var marker = PrefabParts.Visual(_world, zone, "Ring", ring, ringMaterial);
             marker.Transform.LocalPosition = new Vector3(0f, (y0 - y1) * 0.5f, -ZoneLength * 0.5f);
             marker.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(90f, 0f, 0f));
-            var renderer = marker.AddComponent<MeshRenderer>();
-            renderer.Mesh = ring;
-            renderer.SharedMaterial = ringMaterial;
         }
 
         float sparkleZ = LevelEndLayout.WallFaceZ + 4f;
@@ -108,13 +105,10 @@ public sealed partial class LevelEndPrefab
         var holder = _world.CreateObject("Confetti Cannon", root);
         holder.Transform.LocalPosition = at;
         var stand = Solid("Stand", holder, new Vector3(0f, -1.5f, 0f), new Vector3(0.8f, 3f, 0.8f), Lit("cannon stand", new Color(0.3f, 0.3f, 0.4f)));
-        var barrel = _world.CreateObject("Barrel", stand);
+        var barrel = PrefabParts.Visual(_world, stand, "Barrel", MeshFactory.Cylinder(0.5f, 1.6f, 16), Lit("cannon", new Color(1f, 0.4f, 0.5f)));
         barrel.Transform.LocalScale = new Vector3(1f / 0.8f, 1f / 3f, 1f / 0.8f);
         barrel.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         barrel.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, 0f, side * 35f));
-        var tube = barrel.AddComponent<MeshRenderer>();
-        tube.Mesh = MeshFactory.Cylinder(0.5f, 1.6f, 16);
-        tube.SharedMaterial = Lit("cannon", new Color(1f, 0.4f, 0.5f));
         var burst = _world.CreateObject("Burst", barrel);
         burst.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var fx = ConfettiEffect(burst, new Color(1f, 0.85f, 0.3f));
@@ -176,10 +170,7 @@ public sealed partial class LevelEndPrefab
         // Volumes that switch off what enters them leave this layer alone.
         sensor.Layer = Layers.BackFalseIgnored;
         sensor.Transform.LocalScale = Unscaled(player);
-        var box = sensor.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2f, 2f, reach);
-        box.Center = new Vector3(0f, 0f, reach * 0.5f);
+        PrefabParts.Trigger(sensor, new Vector3(2f, 2f, reach), new Vector3(0f, 0f, reach * 0.5f));
         var body = sensor.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

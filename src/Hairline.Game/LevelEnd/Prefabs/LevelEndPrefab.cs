@@ -81,12 +81,9 @@ public sealed partial class LevelEndPrefab
 
     private SceneObject Solid(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
     {
-        var o = _world.CreateObject(name, parent);
+        var o = PrefabParts.Visual(_world, parent, name, _cube, material);
         o.Transform.LocalPosition = localPosition;
         o.Transform.LocalScale = size;
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = _cube;
-        renderer.SharedMaterial = material;
         return o;
     }
 
@@ -95,9 +92,7 @@ public sealed partial class LevelEndPrefab
         var o = _world.CreateObject(name, parent);
         o.Tag = tag;
         o.Transform.LocalPosition = localPosition;
-        var box = o.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = size;
+        PrefabParts.Trigger(o, size);
         return o;
     }
 
