@@ -19,6 +19,9 @@ public sealed class Paintable : Behaviour
     /// <summary>The object's own renderer.</summary>
     public MeshRenderer? rend;
 
+    /// <summary>Property id under which the result texture is bound, taken at construction.</summary>
+    public int maskTextureID = ShaderProperty.ToId(ShaderProperties.MaskTexture);
+
     /// <summary>
     /// (Re)makes the four textures, binds the result to the object's material and runs the
     /// preparation pass, wiping any paint. The texture work itself comes with the GPU

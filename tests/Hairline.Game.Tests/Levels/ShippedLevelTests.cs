@@ -25,3 +25,22 @@ public sealed class ShippedLevelTests
         }
     }
 }
+
+public sealed class ShippedTutorialTests
+{
+    [Fact]
+    public void Level_one_guide_can_be_completed_from_anywhere_in_the_band_with_drags_to_the_left_only()
+    {
+        var scenes = GameScenes.Load();
+        var level = scenes.Levels[0];
+        var tutorial = level.Tutorial!;
+        var customer = level.Placements.Single(p => p.Id == tutorial.Customer);
+        float band = Player_Movement.BandPerSize * level.Path.Sample(customer.At).Size;
+        for (float x = -band; x <= band; x += 0.05f)
+        {
+            // Right drags are blocked while the guide shows: every place must be within reach
+            // already, or to the right of the customer so that a drag to the left gets there.
+            Assert.True(MathF.Abs(x - customer.Offset) <= tutorial.DistanceX || x > customer.Offset, $"stuck at x = {x}");
+        }
+    }
+}
