@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Hairline.Engine;
+
+/// <summary>What a software shader knows about the texel it writes.</summary>
+/// <param name="UV">The texel's centre in the target, 0..1 (for draws: the mesh's UV there).</param>
+/// <param name="WorldPosition">For draws: the mesh's world position at that UV; for blits: zero.</param>
+/// <param name="WorldNormal">For draws: the interpolated world normal; for blits: zero.</param>
+/// <param name="Material">The material drawn with.</param>
+/// <param name="MainTexture">The blit's source, or the material's "_MainTex" for draws.</param>
+public readonly record struct SoftwareFragmentInput(Vector2 UV, Vector3 WorldPosition, Vector3 WorldNormal, Material Material, Texture? MainTexture);
+
+/// <summary>A shader written in C# for the <see cref="SoftwareGraphicsDevice"/>: the colour one texel gets.</summary>
+public delegate Color SoftwareFragment(SoftwareGraphicsDevice device, in SoftwareFragmentInput input);
+
+/// <summary>
+/// Command lists on the CPU, for headless worlds and as the oracle of the GPU path. Render
+/// textures are RGBA 8 bits per channel, rows in texture order (row 0 at v = 0) as on the
+/// GPU. Blits copy texel for texel (or run a software shader per texel); a renderer is drawn
+/// in texture space: each triangle is filled where its UVs lie, texel centres inside it, with
+/// the software shader registered under the material's shader name. GLSL sources given to
+/// <see cref="RegisterShader"/> cannot run here and are ignored; register a C# twin with
+/// <see cref="RegisterSoftwareShader"/>.
+/// </summary>
+public sealed class SoftwareGraphicsDevice : IGraphicsDevice
+{
+    private readonly Dictionary<string, SoftwareFragment> _shaders = new(StringComparer.Ordinal);
+
+    /// <summary>Makes a device with the plain copy ("blit") shader.</summary>
+    public SoftwareGraphicsDevice() =>
+        _shaders["blit"] = (device, in input) => device.Sample(input.MainTexture, input.UV);
+
+    /// <summary>Makes a software shader known by the name materials use.</summary>
+    public void RegisterSoftwareShader(string name, SoftwareFragment fragment) => _shaders[name] = fragment;
+
+    /// <inheritdoc/>
+    public void RegisterShader(string name, string vertexSource, string fragmentSource) { }
+
+    /// <summary>The colour of <paramref name="texture"/> at <paramref name="uv"/> (clamped to the edge), by its filter; transparent black for none.</summary>
+    public Color Sample(Texture? texture, Vector2 uv)
+    {
+        if (texture is null) return Color.Clear;
+        float u = Math.Clamp(uv.X, 0f, 1f) * texture.Width, v = Math.Clamp(uv.Y, 0f, 1f) * texture.Height;
+        if (texture.Filter == FilterMode.Point) return Texel(texture, (int)MathF.Floor(u), (int)MathF.Floor(v));
+        float x = u - 0.5f, y = v - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        var top = Color.Lerp(Texel(texture, x0, y0), Texel(texture, x0 + 1, y0), fx);
+        var bottom = Color.Lerp(Texel(texture, x0, y0 + 1), Texel(texture, x0 + 1, y0 + 1), fx);
+        return Color.Lerp(top, bottom, fy);
+    }
+
+    /// <inheritdoc/>
+    public byte[] ReadPixels(RenderTexture texture) => (byte[])Storage(texture).Clone();
+
+    /// <inheritdoc/>
+    public void Execute(CommandList commands)
+    {
+        RenderTexture? target = null;
+        foreach (var command in commands.Commands)
+        {
+            switch (command.Kind)
+            {
+                case GraphicsCommandKind.SetRenderTarget:
+                    target = command.Target!;
+                    Storage(target);
+                    break;
+                case GraphicsCommandKind.ClearRenderTarget:
+                    Fill(Require(target, commands), command.Color);
+                    break;
+                case GraphicsCommandKind.Blit:
+                    target = command.Target!;
+                    Blit(command.Source!, target, command.Material);
+                    break;
+                case GraphicsCommandKind.DrawRenderer:
+                    DrawInTextureSpace(command.Renderer!, command.Material!, Require(target, commands));
+                    break;
+            }
+        }
+    }
+
+    private void Blit(Texture source, RenderTexture target, Material? material)
+    {
+        var shader = Shader(material?.Shader ?? "blit");
+        material ??= new Material("blit");
+        // The source is read whole before writing, so a texture blitted onto itself reads its old texels.
+        var snapshot = ReferenceEquals(source, target) ? Snapshot(target) : source;
+        var pixels = Storage(target);
+        for (int y = 0; y < target.Height; y++)
+            for (int x = 0; x < target.Width; x++)
+            {
+                var uv = new Vector2((x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
+                Write(pixels, (y * target.Width + x) * 4, shader(this, new SoftwareFragmentInput(uv, Vector3.Zero, Vector3.Zero, material, snapshot)));
+            }
+    }
+
+    private void DrawInTextureSpace(MeshRenderer renderer, Material material, RenderTexture target)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return;
+        var shader = Shader(material.Shader);
+        var model = renderer.Transform.LocalToWorld;
+        var main = material.MainTexture;
+        var pixels = Storage(target);
+        int w = target.Width, h = target.Height;
+        bool normals = mesh.Normals.Length == mesh.Vertices.Length;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int ia = mesh.Triangles[t * 3], ib = mesh.Triangles[t * 3 + 1], ic = mesh.Triangles[t * 3 + 2];
+            var a = mesh.UV[ia] * new Vector2(w, h);
+            var b = mesh.UV[ib] * new Vector2(w, h);
+            var c = mesh.UV[ic] * new Vector2(w, h);
+            float area = Edge(a, b, c);
+            if (MathF.Abs(area) < 1e-12f) continue;
+            int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+            int maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+            int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+            int maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            var pa = Vector3.Transform(mesh.Vertices[ia], model);
+            var pb = Vector3.Transform(mesh.Vertices[ib], model);
+            var pc = Vector3.Transform(mesh.Vertices[ic], model);
+            var na = normals ? Vector3.TransformNormal(mesh.Normals[ia], model) : Vector3.Zero;
+            var nb = normals ? Vector3.TransformNormal(mesh.Normals[ib], model) : Vector3.Zero;
+            var nc = normals ? Vector3.TransformNormal(mesh.Normals[ic], model) : Vector3.Zero;
+            for (int y = minY; y <= maxY; y++)
+                for (int x = minX; x <= maxX; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float wa = Edge(b, c, p) / area, wb = Edge(c, a, p) / area, wc = Edge(a, b, p) / area;
+                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    var n = wa * na + wb * nb + wc * nc;
+                    var input = new SoftwareFragmentInput(
+                        p / new Vector2(w, h), wa * pa + wb * pb + wc * pc,
+                        n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero, material, main);
+                    Write(pixels, (y * w + x) * 4, shader(this, input));
+                }
+        }
+    }
+
+    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    private SoftwareFragment Shader(string name) =>
+        _shaders.TryGetValue(name, out var shader) ? shader
+        : throw new InvalidOperationException($"The software device has no shader named '{name}'; register a C# twin with RegisterSoftwareShader.");
+
+    private static RenderTexture Require(RenderTexture? target, CommandList commands) =>
+        target ?? throw new InvalidOperationException($"Command list '{commands.Name}' draws before setting a render target.");
+
+    private static byte[] Storage(RenderTexture texture)
+    {
+        if (texture.IsReleased) throw new InvalidOperationException($"Render texture '{texture.Name}' was released and cannot be used.");
+        if (texture.DeviceData is byte[] pixels) return pixels;
+        pixels = new byte[texture.Width * texture.Height * 4];
+        texture.DeviceData = pixels;
+        return pixels;
+    }
+
+    private static Texture Snapshot(RenderTexture texture)
+    {
+        var copy = new Texture2D(texture.Width, texture.Height) { Filter = texture.Filter };
+        var pixels = Storage(texture);
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++)
+            {
+                int i = (y * texture.Width + x) * 4;
+                copy.SetPixel(x, y, Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
+            }
+        return copy;
+    }
+
+    private static Color Texel(Texture texture, int x, int y)
+    {
+        x = Math.Clamp(x, 0, texture.Width - 1);
+        y = Math.Clamp(y, 0, texture.Height - 1);
+        switch (texture)
+        {
+            case Texture2D t2: return t2.GetPixel(x, y);
+            case RenderTexture rt:
+                var pixels = Storage(rt);
+                int i = (y * rt.Width + x) * 4;
+                return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+            default: return Color.Clear;
+        }
+    }
+
+    private static void Fill(RenderTexture target, Color color)
+    {
+        var pixels = Storage(target);
+        for (int i = 0; i < pixels.Length; i += 4) Write(pixels, i, color);
+    }
+
+    private static void Write(byte[] pixels, int i, Color color)
+    {
+        var c = color.Clamped;
+        pixels[i] = (byte)MathF.Round(c.R * 255f);
+        pixels[i + 1] = (byte)MathF.Round(c.G * 255f);
+        pixels[i + 2] = (byte)MathF.Round(c.B * 255f);
+        pixels[i + 3] = (byte)MathF.Round(c.A * 255f);
+    }
+}
