@@ -50,8 +50,9 @@ internal static class LevelCanvas
         scene.StartButton = startButton;
         manager._uıcanvas = start;
         var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
-        UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000, 140), 96);
-        UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.88f), Vector2.Zero, new Vector2(1000, 90), 56);
+        UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(1000, 140), 96);
+        UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
+        SwingingHand(world, start, new Vector2(0.5f, 0.76f), 160f);
 
         // Restarting screen: shown once after a restart, in place of the title.
         var restarting = UiKit.Group(world, canvasObject, "Restarting");
@@ -69,12 +70,18 @@ internal static class LevelCanvas
         var guide = UiKit.Group(world, canvas, "TutorialGuide");
         UiKit.Text(world, guide, "DragLeft", "DRAG LEFT!", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000, 130), 100, new Color(1f, 0.9f, 0.3f));
         UiKit.Image(world, guide, "Track", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 24), new Color(1, 1, 1, 0.6f), 12);
-        var hand = UiKit.Image(world, guide, "GuideHand", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(120, 150), new Color(1f, 0.86f, 0.72f), 50);
-        UiKit.Image(world, hand.SceneObject, "Finger", new Vector2(0.5f, 0f), new Vector2(-10, -60), new Vector2(44, 110), new Color(1f, 0.86f, 0.72f), 22);
-        var swing = hand.SceneObject.AddComponent<GuideHandSwing>();
-        swing.Amplitude = 240f;
+        SwingingHand(world, guide, new Vector2(0.5f, 0.53f), 240f);
         guide.SetActive(false);
         return guide;
+    }
+
+    // A hand (palm and pointing finger) that swings from side to side to show a drag.
+    private static void SwingingHand(World world, SceneObject parent, Vector2 anchor, float amplitude)
+    {
+        var skin = new Color(1f, 0.86f, 0.72f);
+        var hand = UiKit.Image(world, parent, "GuideHand", anchor, Vector2.Zero, new Vector2(120, 150), skin, 50);
+        UiKit.Image(world, hand.SceneObject, "Finger", new Vector2(0.5f, 0f), new Vector2(-10, -60), new Vector2(44, 110), skin, 22);
+        hand.SceneObject.AddComponent<GuideHandSwing>().Amplitude = amplitude;
     }
 
     private static void BuildEndScreen(World world, LevelScene scene, SceneObject canvas)
