@@ -30,6 +30,9 @@ public sealed class LevelEndRunTests
         var cannons = world.FindComponent<ParticleVelmor>()!.particles;
         var cannonHolders = cannons.Select(c => c.Transform.Parent!.Parent!.Parent!.SceneObject).ToList();
 
+        var ground = world.FindWithTag(Tags.Ground)!.GetComponent<MeshRenderer>()!;
+        var groundColor = ground.SharedMaterial!.Color;
+
         scene.Manager.GameStarting();
         float? onWall = null, inSky = null, landed = null;
         bool sped = false, sparkled = false, cannonsFired = false;
@@ -57,6 +60,11 @@ public sealed class LevelEndRunTests
         Assert.InRange(inSky!.Value - onWall!.Value, 2f, 3f);
         Assert.True(sped, "the flight never passed through a speed zone");
         Assert.True(sparkled, "the sparkle never showed");
+        // From the wall on, the ground shows a darker shade of its own colour.
+        var dim = ground.SharedMaterial!.Color;
+        Assert.Equal(groundColor.R * LevelEndPrefab.GroundDimming, dim.R, 3);
+        Assert.Equal(groundColor.G * LevelEndPrefab.GroundDimming, dim.G, 3);
+        Assert.Equal(groundColor.B * LevelEndPrefab.GroundDimming, dim.B, 3);
         // The sensor ahead of the player sets the cannons off; the player passing removes them a second later.
         Assert.True(cannonsFired, "the confetti cannons never fired");
         Assert.All(cannonHolders, h => Assert.True(h.IsDestroyed));

@@ -1,3 +1,5 @@
+using Hairline.Engine;
+
 namespace Hairline.Game;
 
 /// <summary>Registers the level's end section with the prefab library.</summary>
@@ -8,7 +10,11 @@ public sealed class LevelEndPrefabs : IPrefabProvider
     {
         var settings = new LevelEndSettings();
         library.Register(LevelEndPrefab.Name,
-            (context, root) => new LevelEndPrefab(context.World).Build(root, settings, context.Level.Look.Ground, context.Scene),
+            (context, root) => new LevelEndPrefab(context.World).Build(root, settings, GroundColor(context), context.Scene),
             (context, instance) => LevelEndPrefab.WirePlaced(instance, settings, context.Scene.Player));
     }
+
+    /// <summary>The colour of what the wall entry dims: the object tagged "Ground" (the track), else the level's track colour.</summary>
+    private static Color GroundColor(PrefabContext context) =>
+        context.World.FindWithTag(Tags.Ground)?.GetComponent<MeshRenderer>()?.SharedMaterial?.Color ?? context.Level.Look.Track;
 }
