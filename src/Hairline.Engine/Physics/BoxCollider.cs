@@ -13,14 +13,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { if (_size == value) return; _size = value; ShapeChanged(); }
+        set => SetShapeValue(ref _size, value);
     }
 
     /// <summary>Centre of the box in local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override Bounds LocalBounds => new(_center, Vector3.Abs(_size));

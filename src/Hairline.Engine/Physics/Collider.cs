@@ -14,14 +14,12 @@ namespace Hairline.Engine;
 /// objects is still active, with the collider that left as the argument.
 /// </para>
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     /// <summary>A trigger reports entries and exits instead of colliding.</summary>
     public bool IsTrigger;
 
     private bool _enabled = true;
-    private bool _attached;
-    private bool _activeInHierarchy;
     private List<RigidBodyShape> _shapes = new();
 
     /// <summary>A disabled collider takes part in nothing; switching it off ends its trigger pairs at the next step.</summary>
@@ -32,7 +30,7 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            UpdateRegistration();
+            UpdateMembership();
         }
     }
 
@@ -80,40 +78,35 @@ public abstract class Collider : Component
         return new Bounds(b.Center * scale, b.Size * a);
     }
 
+    /// <summary>Sets a field the shape is made from, and rebuilds the shape when the value is new.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>Rebuilds the shapes after a change of size, centre or mesh.</summary>
-    protected void ShapeChanged()
+    private protected void ShapeChanged()
     {
         if (Body is not null) World.Physics.Rebuild(this);
     }
 
-    /// <inheritdoc/>
-    protected internal override void OnAttached()
-    {
-        _attached = true;
-    }
+    private protected override bool InWorld => Body is not null;
 
-    /// <inheritdoc/>
-    protected internal override void OnHierarchyActiveChanged(bool active)
-    {
-        _activeInHierarchy = active;
-        UpdateRegistration();
-        // A parent change keeps the collider live but may give it another rigid body.
-        if (Body is not null) World.Physics.RefreshOwner(this);
-    }
+    private protected override bool SwitchedOn => _enabled;
 
-    /// <inheritdoc/>
-    protected internal override void OnDetached()
-    {
-        _attached = false;
-        UpdateRegistration();
-    }
+    private protected override void Join() => World.Physics.Register(this);
+
+    private protected override void Leave() => World.Physics.Unregister(this);
+
+    /// <summary>A parent change keeps the collider in the world but may give it another rigid body.</summary>
+    private protected override void HierarchyChanged() => World.Physics.RefreshOwner(this);
 
     /// <inheritdoc/>
     protected internal override Component CloneForInstance()
     {
         var copy = (Collider)base.CloneForInstance();
-        copy._attached = false;
-        copy._activeInHierarchy = false;
         copy._shapes = new List<RigidBodyShape>();
         copy.Body = null;
         copy.OwnerRigidbody = null;
@@ -124,12 +117,4 @@ public abstract class Collider : Component
 
     /// <summary>Lets a collider type drop caches that belong to the original when it is cloned.</summary>
     private protected virtual void ResetCopiedState() { }
-
-    private void UpdateRegistration()
-    {
-        bool wanted = _attached && _activeInHierarchy && _enabled && !IsDestroyed;
-        if (wanted == Body is not null) return;
-        if (wanted) World.Physics.Register(this);
-        else World.Physics.Unregister(this);
-    }
 }

@@ -15,11 +15,15 @@ internal sealed class PhysicsBody
     public PhysicsBody(SceneObject owner, JitterBody body)
     {
         Owner = owner;
+        Transform = owner.Transform;
         Body = body;
-        Scale = owner.Transform.LossyScale;
+        Scale = Transform.LossyScale;
     }
 
     public SceneObject Owner { get; }
+
+    /// <summary>The owner's transform, kept at hand for the per-step check of every body.</summary>
+    public Transform Transform { get; }
 
     public JitterBody Body { get; }
 

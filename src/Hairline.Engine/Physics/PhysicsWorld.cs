@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var t = b.Owner.Transform;
+            var t = b.Transform;
             if (t.ChangeCount == b.SyncedChangeCount) continue;
             var position = t.Position.ToJitter();
             var rotation = t.Rotation.ToJitter();
@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _simulated.Count; i++)
         {
             var b = _simulated[i];
-            var t = b.Owner.Transform;
+            var t = b.Transform;
             t.SetPositionAndRotation(b.Body.Position.ToNumerics(), b.Body.Orientation.ToNumerics());
             b.SyncedChangeCount = t.ChangeCount;
         }

@@ -10,14 +10,12 @@ namespace Hairline.Engine;
 /// follows its transform and does not move by itself. Removed with <see cref="World.Destroy(Component, float)"/>,
 /// it is gone at the end of the frame and its colliders become scene-driven ones.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsComponent
 {
     private Vector3 _velocity;
     private bool _useGravity = true;
     private bool _isKinematic;
     private float _mass = 1f;
-    private bool _attached;
-    private bool _activeInHierarchy;
 
     /// <summary>Linear velocity in world units per second; always zero while kinematic.</summary>
     public Vector3 Velocity
@@ -79,39 +77,18 @@ public sealed class Rigidbody : Component
     /// <summary>Remembers the body's velocity when it leaves the world (deactivated), so it resumes with it.</summary>
     internal void KeepVelocity(Vector3 velocity) => _velocity = velocity;
 
-    /// <inheritdoc/>
-    protected internal override void OnAttached() => _attached = true;
+    private protected override bool InWorld => Body is not null;
 
-    /// <inheritdoc/>
-    protected internal override void OnHierarchyActiveChanged(bool active)
-    {
-        _activeInHierarchy = active;
-        UpdateRegistration();
-    }
+    private protected override void Join() => World.Physics.Register(this);
 
-    /// <inheritdoc/>
-    protected internal override void OnDetached()
-    {
-        _attached = false;
-        UpdateRegistration();
-    }
+    private protected override void Leave() => World.Physics.Unregister(this);
 
     /// <inheritdoc/>
     protected internal override Component CloneForInstance()
     {
         var copy = (Rigidbody)base.CloneForInstance();
-        copy._attached = false;
-        copy._activeInHierarchy = false;
         copy.Body = null;
         copy._velocity = Velocity;
         return copy;
-    }
-
-    private void UpdateRegistration()
-    {
-        bool wanted = _attached && _activeInHierarchy && !IsDestroyed;
-        if (wanted == Body is not null) return;
-        if (wanted) World.Physics.Register(this);
-        else World.Physics.Unregister(this);
     }
 }

@@ -13,14 +13,14 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
+        set => SetShapeValue(ref _radius, value);
     }
 
     /// <summary>Centre of the sphere in local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set { if (_center == value) return; _center = value; ShapeChanged(); }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override Bounds LocalBounds => new(_center, new Vector3(MathF.Abs(_radius) * 2f));

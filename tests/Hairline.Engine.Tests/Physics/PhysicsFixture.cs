@@ -43,6 +43,13 @@ internal static class PhysicsFixture
         return box;
     }
 
+    /// <summary>A closed four-sided wedge in the unit corner: a mesh with volume.</summary>
+    public static Mesh Wedge() => new("wedge")
+    {
+        Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 1) },
+        Triangles = new[] { 0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3 },
+    };
+
     public static TriggerLog Log(Component on) => on.SceneObject.AddComponent<TriggerLog>();
 
     public static void Steps(World world, int count)

@@ -93,13 +93,8 @@ public class TriggerTests
     {
         var world = NewWorld();
         var segment = world.CreateObject("segment");
-        var mesh = new Mesh("wedge")
-        {
-            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 0, 1) },
-            Triangles = new[] { 0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3 },
-        };
         var collider = segment.AddComponent<MeshCollider>();
-        collider.Mesh = mesh;
+        collider.Mesh = Wedge();
         segment.AddComponent<Rigidbody>().IsKinematic = true;
         var volume = Box(world, "volume", new Vector3(0, 0, 3), new Vector3(4, 4, 1), trigger: true);
         var log = Log(volume);
@@ -128,6 +123,34 @@ public class TriggerTests
         Steps(world, 1);
 
         Assert.Equal(volumes.Select(v => v.Name), log.Events.Select(e => e.Other.Name));
+    }
+
+    [Fact]
+    public void Volumes_shrunk_to_nothing_stay_in_the_world_and_let_a_mover_go()
+    {
+        var world = NewWorld();
+        var wedge = Wedge();
+        var box = Box(world, "box", new Vector3(0.4f, 0, 0), trigger: true);
+        var sphere = world.CreateObject("sphere").AddComponent<SphereCollider>();
+        sphere.Transform.Position = new Vector3(0.4f, 0, 0);
+        var mesh = world.CreateObject("mesh").AddComponent<MeshCollider>();
+        mesh.Mesh = wedge;
+        mesh.IsTrigger = true;
+        var movingMesh = world.CreateObject("moving mesh").AddComponent<MeshCollider>();
+        movingMesh.Mesh = wedge;
+        movingMesh.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var mover = Mover(world, "mover", new Vector3(-0.4f, 0, 0), trigger: true);
+        var log = Log(mover);
+        Steps(world, 1);
+        Assert.Equal(4, log.Events.Count(e => e.Entered));
+
+        // Shrunk to nothing (every shape is rebuilt at zero scale), then the mover leaves.
+        foreach (var c in new Collider[] { box, sphere, mesh, movingMesh }) c.Transform.LocalScale = Vector3.Zero;
+        mover.Transform.Position = new Vector3(-0.4f, 0, 3f);
+        Steps(world, 2);
+
+        Assert.Equal(4, log.Events.Count(e => !e.Entered));
+        Assert.Equal(Vector3.Zero, box.Bounds.Size);
     }
 
     public enum Leave { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, RemoveRigidbody }
