@@ -47,7 +47,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     public bool DevelopmentView { get; set; }
 
     /// <summary>Below this radius on screen, in pixels, meshes from the mesh factory are drawn with their coarser twin.</summary>
-    public float DistantDetailPixels { get; set; } = 40f;
+    public float DistantDetailPixels { get; set; } = 48f;
 
     /// <summary>Colour around the view when the window is not 9:16.</summary>
     public Color LetterboxColor { get; set; } = new(0.08f, 0.08f, 0.11f);

@@ -104,7 +104,7 @@ public sealed class MeshFactoryTests
         var twin = MeshFactory.DistantVersionOf(mesh);
         if (name is "box" or "plane") { Assert.Null(twin); return; } // nothing to spare
         Assert.NotNull(twin);
-        Assert.True(twin.TriangleCount * 2 <= mesh.TriangleCount, $"{name}: {twin.TriangleCount} of {mesh.TriangleCount}");
+        Assert.True(twin.TriangleCount * 3 <= mesh.TriangleCount * 2, $"{name}: {twin.TriangleCount} of {mesh.TriangleCount}");
         Assert.Equal(size.X, twin.Bounds.Size.X, 2);
         Assert.Equal(size.Y, twin.Bounds.Size.Y, 2);
         Assert.Equal(size.Z, twin.Bounds.Size.Z, 2);

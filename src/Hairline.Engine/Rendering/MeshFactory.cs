@@ -48,7 +48,7 @@ public static class MeshFactory
     /// <summary>
     /// The coarser twin of a mesh made here, for drawing it small on screen (far away), or
     /// null when it has none or the mesh has been changed since it was made. The twin has the
-    /// same size and the same kind of UV layout, with about a quarter of the triangles.
+    /// same size and the same kind of UV layout, with a quarter to two thirds of the triangles.
     /// </summary>
     public static Mesh? DistantVersionOf(Mesh mesh) =>
         Distant.TryGetValue(mesh, out var twin) && twin.Version == mesh.Version ? twin.Mesh : null;
@@ -64,8 +64,8 @@ public static class MeshFactory
         return mesh;
     }
 
-    // Half the segments, kept a multiple of four so the outline still reaches the full size on both axes.
-    private static int Coarser(int segments) => Math.Max(8, segments / 2 / 4 * 4);
+    // About half the segments, rounded up to a multiple of four so the outline still reaches the full size on both axes.
+    private static int Coarser(int segments) => Math.Max(8, (segments / 2 + 3) / 4 * 4);
 
     private static Mesh BuildSphere(float radius, int segments, int rings)
     {
