@@ -4,17 +4,14 @@ using Hairline.Engine;
 
 namespace Hairline.Game.Tests.LevelEnd;
 
-public sealed class FiveLevelsInARowTests : IDisposable
+public sealed class FiveLevelsInARowTests : TempDirectoryTest
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("hairline-five-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     [Fact]
     public void The_bot_boots_on_an_empty_data_folder_finishes_five_levels_in_a_row_and_level_six_plays_one_of_the_first_four_scenes()
     {
-        Assert.Empty(Directory.EnumerateFileSystemEntries(_dir));
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = _dir, Levels = 5 }, GameScenes.Load());
+        Directory.CreateDirectory(Dir);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Dir));
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Levels = 5 }, GameScenes.Load());
         var scenesPlayed = new List<string>();
         for (int frame = 0; frame < 60 * 60 * 6 && !session.Done; frame++)
         {
@@ -31,7 +28,7 @@ public sealed class FiveLevelsInARowTests : IDisposable
         Assert.Contains(scenesPlayed[5], new[] { "Level1", "Level2", "Level3", "Level4" });
         Assert.Equal(6, session.World.Settings.GetInt(SettingsKeys.LevelIndex));
 
-        var events = File.ReadAllLines(Path.Combine(_dir, PublisherClient.FileName))
+        var events = File.ReadAllLines(Path.Combine(Dir, PublisherClient.FileName))
             .Select(line => JsonDocument.Parse(line).RootElement)
             .Select(e => (e.GetProperty("event").GetString() ?? "", e.GetProperty("level").GetInt32()))
             .ToList();
