@@ -18,6 +18,9 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     private Material? _boundMaterial;
     private int _boundVersion = -1;
     private Texture? _boundMainOverride;
+    private readonly int _hasMainTexture;
+    private readonly int _hasMask;
+    private static readonly int MaskTextureId = ShaderProperty.ToId("_MaskTexture");
 
     private enum UniformKind { Float, Vec2, Vec3, Vec4, Int, Sampler }
 
@@ -30,6 +33,8 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         Mvp = Location("mvp");
         MatModel = Location("matModel");
         MatNormal = Location("matNormal");
+        _hasMainTexture = Location("hasMainTexture");
+        _hasMask = Location("hasMask");
         var list = new List<MaterialUniform>();
         foreach (Match m in UniformPattern().Matches(vertexSource + "\n" + fragmentSource))
         {
@@ -173,6 +178,12 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
             }
         }
         ActiveTextureSlot(0);
+        if (!same)
+        {
+            // Shaders skip the texture reads a material does not need.
+            Set(_hasMainTexture, mainTexture is not null || material.GetTexture(Material.MainTextureId) is not null ? 1 : 0);
+            Set(_hasMask, material.GetTexture(MaskTextureId) is not null ? 1 : 0);
+        }
         _boundMaterial = material;
         _boundVersion = material.Version;
         _boundMainOverride = mainTexture;

@@ -11,6 +11,8 @@ uniform vec4 _Color;
 uniform sampler2D _MainTex;
 uniform vec2 _MainTex_Offset;
 uniform sampler2D _MaskTexture;
+uniform bool hasMainTexture;   // set by the drawer from the material
+uniform bool hasMask;
 
 uniform vec3 lightDirection;   // the way the light travels
 uniform vec3 lightColor;       // zero when there is no directional light
@@ -27,9 +29,14 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(_MainTex, fragTexCoord + _MainTex_Offset) * _Color * fragColor;
-    vec4 mask = texture(_MaskTexture, fragTexCoord);
-    base.rgb = mix(base.rgb, mask.rgb, clamp(mask.a, 0.0, 1.0));
+    // Texture reads cost the most in software GL: skipped when the material binds none.
+    vec4 base = _Color * fragColor;
+    if (hasMainTexture) base *= texture(_MainTex, fragTexCoord + _MainTex_Offset);
+    if (hasMask)
+    {
+        vec4 mask = texture(_MaskTexture, fragTexCoord);
+        base.rgb = mix(base.rgb, mask.rgb, clamp(mask.a, 0.0, 1.0));
+    }
 
     vec3 n = normalize(fragNormal);
     // The view is mirrored (+x shows to the right), so GL calls our front faces back faces.

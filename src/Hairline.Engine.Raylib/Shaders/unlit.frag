@@ -7,6 +7,7 @@ in vec4 fragColor;
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
 uniform vec2 _MainTex_Offset;
+uniform bool hasMainTexture;   // set by the drawer from the material
 
 uniform vec3 cameraPosition;
 uniform vec3 fogColor;
@@ -17,7 +18,8 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 c = texture(_MainTex, fragTexCoord + _MainTex_Offset) * _Color * fragColor;
+    vec4 c = _Color * fragColor;
+    if (hasMainTexture) c *= texture(_MainTex, fragTexCoord + _MainTex_Offset);
     if (fogEnabled > 0.5)
     {
         float dist = length(fragPosition - cameraPosition);
