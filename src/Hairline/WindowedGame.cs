@@ -15,8 +15,8 @@ internal static class WindowedGame
         Program.ForwardLog(session);
         var world = session.World;
         host.Attach(world);
-        // The bot plays in place of the mouse and keys.
-        if (session.Bot is not null) world.InputSource = session.Bot;
+        // The bot plays in place of the mouse and the steering keys.
+        if (session.Bot is not null) world.InputSource = new BotWithWindowKeys(session.Bot, host.Input);
         if (!string.IsNullOrEmpty(options.DataDirectory) && options.CaptureEvery is not null) UtilScript.ssFolder = options.DataDirectory;
 
         bool f12WasHeld = false;
