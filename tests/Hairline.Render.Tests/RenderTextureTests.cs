@@ -6,23 +6,13 @@ namespace Hairline.Render.Tests;
 [Collection("GPU")]
 public sealed class RenderTextureTests
 {
-    private static Texture2D Pattern(int width, int height)
-    {
-        var texture = new Texture2D(width, height) { Filter = FilterMode.Point };
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                texture.SetPixel(x, y, Color.FromBytes((byte)(x * 7), (byte)(y * 5), (byte)((x ^ y) * 3), (byte)(255 - x - y)));
-        texture.Apply();
-        return texture;
-    }
-
     [GpuFact]
     public void A_fresh_render_texture_reads_as_zero_and_takes_back_exactly_what_was_copied_in()
     {
         var (fresh, copied, expected, cleared) = GpuHost.Run(host =>
         {
             var device = host.Graphics;
-            var source = Pattern(37, 23);
+            var source = TestShaders.Pattern(37, 23);
             var target = new RenderTexture(37, 23);
             var fresh = device.ReadPixels(target);
             var commands = new CommandList("round trip");
@@ -48,16 +38,15 @@ public sealed class RenderTextureTests
         var (a, b, inverted) = GpuHost.Run(host =>
         {
             var device = host.Graphics;
-            device.RegisterShader("test-invert", BlitVertex,
-                "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nout vec4 finalColor;\nvoid main(){ vec4 c = texture(_MainTex, fragTexCoord); finalColor = vec4(1.0 - c.rgb, c.a); }\n");
+            TestShaders.Register(device);
             var first = new RenderTexture(145, 145);
             var second = new RenderTexture(145, 145);
             var third = new RenderTexture(145, 145);
             var commands = new CommandList();
-            commands.Blit(Pattern(145, 145), first);
+            commands.Blit(TestShaders.Pattern(145, 145), first);
             commands.SetRenderTarget(second);
             commands.Blit(first, second);
-            commands.Blit(first, third, new Material("test-invert"));
+            commands.Blit(first, third, new Material(TestShaders.Invert));
             device.Execute(commands);
             var result = (device.ReadPixels(first), device.ReadPixels(second), device.ReadPixels(third));
             first.Release(); second.Release(); third.Release();
@@ -77,25 +66,13 @@ public sealed class RenderTextureTests
         var pixels = GpuHost.Run(host =>
         {
             var device = host.Graphics;
-            // Places each vertex at its UV, the way texture-space painting draws a mesh.
-            device.RegisterShader("test-uv",
-                "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 uv;\nvoid main(){ uv = vertexTexCoord; gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0); }\n",
-                "#version 330\nin vec2 uv;\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main(){ finalColor = _Color; }\n");
-            var world = new World();
-            var o = world.CreateObject("quad");
-            var renderer = o.AddComponent<MeshRenderer>();
-            // One triangle covering the lower-left half of UV space.
-            renderer.Mesh = new Mesh
-            {
-                Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
-                Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
-                UV = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) },
-                Triangles = new[] { 0, 1, 2 },
-            };
+            // Each vertex at its UV, the way texture-space painting draws a mesh; one triangle over the lower-left half.
+            TestShaders.Register(device);
+            var renderer = TestShaders.Triangle(new World(), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1));
             var target = new RenderTexture(16, 16);
             var commands = new CommandList();
             commands.SetRenderTarget(target);
-            commands.DrawRenderer(renderer, new Material("test-uv") { Color = Color.White });
+            commands.DrawRenderer(renderer, new Material(TestShaders.FlatInUvSpace) { Color = Color.White });
             device.Execute(commands);
             var read = device.ReadPixels(target);
             target.Release();
@@ -172,7 +149,4 @@ public sealed class RenderTextureTests
         Assert.IsType<InvalidOperationException>(error);
         Assert.Contains("mask of test", error.Message);
     }
-
-    private const string BlitVertex =
-        "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 fragTexCoord;\nvoid main(){ fragTexCoord = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }\n";
 }

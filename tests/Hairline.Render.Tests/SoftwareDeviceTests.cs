@@ -7,55 +7,22 @@ namespace Hairline.Render.Tests;
 [Collection("GPU")]
 public sealed class SoftwareDeviceTests
 {
-    private const string UvVertex =
-        "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 uv;\nvoid main(){ uv = vertexTexCoord; gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 0.0, 1.0); }\n";
-    private const string FlatFragment = "#version 330\nin vec2 uv;\nuniform vec4 _Color;\nout vec4 finalColor;\nvoid main(){ finalColor = _Color; }\n";
-    private const string InvertVertex =
-        "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nout vec2 fragTexCoord;\nvoid main(){ fragTexCoord = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }\n";
-    private const string InvertFragment =
-        "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D _MainTex;\nout vec4 finalColor;\nvoid main(){ vec4 c = texture(_MainTex, fragTexCoord); finalColor = vec4(1.0 - c.rgb, c.a); }\n";
-
-    private static void Register(IGraphicsDevice device)
-    {
-        device.RegisterShader("oracle-flat", UvVertex, FlatFragment);
-        device.RegisterShader("oracle-invert", InvertVertex, InvertFragment);
-        if (device is SoftwareGraphicsDevice software)
-        {
-            software.RegisterSoftwareShader("oracle-flat", (_, in i) => i.Material.Color);
-            software.RegisterSoftwareShader("oracle-invert", (d, in i) =>
-            {
-                var c = d.Sample(i.MainTexture, i.UV);
-                return new Color(1 - c.R, 1 - c.G, 1 - c.B, c.A);
-            });
-        }
-    }
-
     // A pattern, a copy, an inverted copy and a triangle drawn in texture space; every target read back.
     private static byte[][] Run(IGraphicsDevice device, World world)
     {
-        Register(device);
-        var pattern = new Texture2D(20, 12) { Filter = FilterMode.Point };
-        for (int y = 0; y < 12; y++)
-            for (int x = 0; x < 20; x++) pattern.SetPixel(x, y, Color.FromBytes((byte)(x * 12), (byte)(y * 20), (byte)(x * y), 200));
-        pattern.Apply();
-        var renderer = world.CreateObject("triangle").AddComponent<MeshRenderer>();
+        TestShaders.Register(device);
+        var pattern = TestShaders.Pattern(20, 12);
         // Corners chosen so that no texel centre lies exactly on an edge (where fill rules decide).
-        renderer.Mesh = new Mesh
-        {
-            Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
-            Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
-            UV = new[] { new Vector2(0.11f, 0.07f), new Vector2(0.93f, 0.21f), new Vector2(0.29f, 0.96f) },
-            Triangles = new[] { 0, 1, 2 },
-        };
+        var renderer = TestShaders.Triangle(world, new Vector2(0.11f, 0.07f), new Vector2(0.93f, 0.21f), new Vector2(0.29f, 0.96f));
         var copy = new RenderTexture(20, 12);
         var inverted = new RenderTexture(20, 12);
         var drawn = new RenderTexture(32, 32);
         var commands = new CommandList();
         commands.Blit(pattern, copy);
-        commands.Blit(copy, inverted, new Material("oracle-invert"));
+        commands.Blit(copy, inverted, new Material(TestShaders.Invert));
         commands.SetRenderTarget(drawn);
         commands.ClearRenderTarget(new Color(0, 0, 0.2f, 1));
-        commands.DrawRenderer(renderer, new Material("oracle-flat") { Color = new Color(1, 0.5f, 0.25f, 1) });
+        commands.DrawRenderer(renderer, new Material(TestShaders.FlatInUvSpace) { Color = new Color(1, 0.5f, 0.25f, 1) });
         device.Execute(commands);
         var result = new[] { device.ReadPixels(copy), device.ReadPixels(inverted), device.ReadPixels(drawn) };
         copy.Release(); inverted.Release(); drawn.Release();
