@@ -73,6 +73,8 @@ public sealed class LevelEndRunTests
         Assert.True(fired.Count >= 3, $"only {fired.Count} confetti fired");
         Assert.All(firedAt.Skip(fired.Count), f => Assert.Null(f));
         Assert.All(fired.Zip(fired.Skip(1)), p => Assert.True(p.Second > p.First, $"confetti fired at frames {string.Join(", ", fired)}"));
+        // The board lies far enough out that its first confetti waits for the flight.
+        Assert.True(fired[0] * Dt >= inSky.Value, $"the first confetti fired at {fired[0] * Dt:F2} s, the flight began at {inSky.Value:F2} s");
         float z = player.Transform.Position.Z;
         Assert.InRange(z, flightOrder[0] - new LevelEndSettings().BandLength, flightOrder[^1]);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);

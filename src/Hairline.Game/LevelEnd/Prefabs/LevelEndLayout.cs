@@ -48,8 +48,8 @@ public static class LevelEndLayout
     /// </summary>
     public const float ExitBelowEdge = 10f;
 
-    /// <summary>Where the score board starts along the flight.</summary>
-    public const float BoardStartZ = 18f;
+    /// <summary>Where the score board starts along the flight: far enough out that its first confetti, which fire 20 units ahead of the player, wait until the player has left the wall.</summary>
+    public const float BoardStartZ = 30f;
 
     /// <summary>Width of the score board.</summary>
     public const float BoardWidth = 26f;
