@@ -50,6 +50,8 @@ internal static class LevelCanvas
         scene.StartButton = startButton;
         manager._uıcanvas = start;
         var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
+        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.275f), Vector2.Zero, new Vector2(1000, 100), 64);
+        number.SceneObject.AddComponent<LevelNumberLabel>();
         UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(1000, 140), 96);
         UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
         SwingingHand(world, start, new Vector2(0.5f, 0.76f), 160f);
@@ -91,6 +93,8 @@ internal static class LevelCanvas
         shade.Stretch();
         shade.Color = new Color(0.16f, 0.11f, 0.3f, 0.45f);
         UiKit.Text(world, end, "WellDone", "WELL DONE!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 200), 140, new Color(1f, 0.9f, 0.3f));
+        var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.39f), Vector2.Zero, new Vector2(1000, 110), 72);
+        cleared.SceneObject.AddComponent<LevelNumberLabel>().Suffix = " CLEARED";
         scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 190), Go, 100, scene.Manager.NextLevel);
         UiKit.Button(world, end, "Replay", "PLAY AGAIN", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(480, 120), Retry, 56, scene.Manager.GameRestart);
         end.SetActive(false);
