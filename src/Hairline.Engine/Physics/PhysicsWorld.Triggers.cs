@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _previousPairs = new();
     private HashSet<TriggerPair> _pairSet = new();
     private HashSet<TriggerPair> _previousPairSet = new();
-    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _triggerCandidates = new();
+    private readonly List<(RigidBodyShape A, Collider ColliderA, RigidBodyShape B, Collider ColliderB)> _triggerCandidates = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<TriggerPair> _entries = new();
 
@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         if (!TryGetCollider(a, out var ca) || !TryGetCollider(b, out var cb)) return false;
         if (ca.IsTrigger || cb.IsTrigger)
         {
-            if (CanPair(ca, cb)) _triggerCandidates.Add((a, b));
+            if (CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
             return false;
         }
         if (a.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic && b.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
@@ -55,9 +55,9 @@ public sealed partial class PhysicsWorld
         _pairSet.Clear();
         for (int i = 0; i < _triggerCandidates.Count; i++)
         {
-            var (a, b) = _triggerCandidates[i];
-            // A shape may have left since the library saw it (rebuilt after the write-back).
-            if (!TryGetCollider(a, out var ca) || !TryGetCollider(b, out var cb)) continue;
+            var (a, ca, b, cb) = _triggerCandidates[i];
+            // A shape may have left its body since the library saw it (rebuilt after the write-back).
+            if (a.RigidBody is null || b.RigidBody is null) continue;
             var pair = new TriggerPair(ca, cb);
             if (_pairSet.Contains(pair) || !Overlap(a, b)) continue;
             _pairSet.Add(pair);
