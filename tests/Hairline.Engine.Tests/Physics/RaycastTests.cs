@@ -50,6 +50,34 @@ public class RaycastTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1.5f, 0.25f)] // along x: the ray down x meets the cap at the half height, across it meets the radius
+    [InlineData(1, 0.25f, 1.5f)]
+    [InlineData(2, 0.25f, 0.25f)]
+    public void Capsules_and_spheres_are_hit_where_their_axis_size_and_centre_put_them(int direction, float alongX, float alongY)
+    {
+        var world = NewWorld();
+        var o = world.CreateObject("capsule");
+        o.Transform.Position = new Vector3(0, 0, 0);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Direction = direction;
+        capsule.Radius = 0.25f;
+        capsule.Height = 3f;
+        var sphere = world.CreateObject("sphere").AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, 0, 20);
+        sphere.Radius = 2f;
+        sphere.Transform.LocalScale = new Vector3(1, 0.5f, 0.5f); // the largest axis sets the radius
+        world.FlushLifecycle();
+
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(-10, 0, 0), Vector3.UnitX), 100f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal(10f - alongX, hit.Distance, 3);
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100f, PhysicsWorld.AllLayers, out hit));
+        Assert.Equal(10f - alongY, hit.Distance, 3);
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(0, 0, 30), -Vector3.UnitZ), 100f, PhysicsWorld.AllLayers, out hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(18f, hit.Distance, 3); // the local centre scales too: world z 10, radius 2
+    }
+
     [Fact]
     public void Raycast_gives_the_nearest_hit_under_the_mask_and_misses_cleanly()
     {
