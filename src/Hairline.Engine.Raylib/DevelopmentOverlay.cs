@@ -9,7 +9,7 @@ namespace Hairline.Engine.Raylib;
 /// <summary>
 /// The development view: every enabled collider's world bounds as a wireframe (triggers in
 /// yellow, solid shapes in green) and the frame's debug rays as coloured lines, drawn over
-/// the scene without depth testing, plus a label saying the view is on.
+/// the scene without depth testing, plus a label with the frame rate, draw calls and triangles.
 /// </summary>
 internal static class DevelopmentOverlay
 {
@@ -38,10 +38,10 @@ internal static class DevelopmentOverlay
         SetMatrixModelView(modelView);
     }
 
-    public static void DrawLabel(UiDrawer ui, ViewRect view)
+    public static void DrawLabel(UiDrawer ui, ViewRect view, int drawCalls, int triangles)
     {
         float size = MathF.Max(14f, view.Height * 0.018f);
-        string label = $"dev view (F3)  {GetFPS()} fps";
+        string label = $"dev view (F3)  {GetFPS()} fps  {drawCalls} draws  {triangles / 1000f:0.0}k triangles";
         DrawTextEx(ui.Font, label, new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 1.5f), size, 1f, new RColor(255, 255, 255, 230));
     }
 }

@@ -54,6 +54,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
 
     internal CameraShake Shake { get; } = new();
 
+    /// <summary>Draw calls of the last frame's 3D view (shown in the development view).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last frame's 3D view.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Called after everything is drawn and before the frame is presented (tests read pixels here).</summary>
     internal Action? BeforePresent { get; set; }
 
@@ -65,7 +71,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         _lists.Gather(world);
         DrawScene(world);
         _ui.Draw(_lists.Canvases, new Vector2(View.X, View.Y));
-        if (DevelopmentView) DevelopmentOverlay.DrawLabel(_ui, View);
+        if (DevelopmentView) DevelopmentOverlay.DrawLabel(_ui, View, DrawCalls, Triangles);
         DrawRenderBatchActive();
         FulfilCaptures(world);
         BeforePresent?.Invoke();
@@ -98,6 +104,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         int renderHeight = GetRenderHeight();
         Viewport(View.X, renderHeight - View.Y - View.Height, View.Width, View.Height);
         _current = null;
+        DrawCalls = Triangles = 0;
         var camera = Camera.FindMain(world);
         DrawSky(world.Rendering, camera);
         if (camera is not null)
@@ -193,6 +200,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         program.BindMaterial(material, _gpu.Textures);
         program.SetTransforms(model, view.ViewProjection);
         _gpu.Upload(mesh).Draw();
+        Count(mesh.TriangleCount);
     }
 
     private void DrawMeshParticles(World world, in CameraMatrices view, ParticleEffect effect, Material material)
@@ -283,6 +291,13 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         program.BindMaterial(material, _gpu.Textures);
         program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
         _dynamic.Draw();
+        Count(count / 3);
+    }
+
+    private void Count(int triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
     }
 
     private void EnsureCapacity(int vertices)

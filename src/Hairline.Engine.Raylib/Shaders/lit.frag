@@ -51,12 +51,14 @@ void main()
         light += pointColors[i] * fall * fall * clamp(dot(n, toLight / max(d, 0.0001)) * 0.6 + 0.4, 0.0, 1.0);
     }
     vec3 toEye = normalize(cameraPosition - fragPosition);
-    float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.18;
+    float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+    float rim = edge * edge * edge * 0.18;
     vec3 color = base.rgb * light + rim * (lightColor + ambientColor) * 0.5;
 
-    // Soft shoulder above 0.8 so bright, lit pastels keep their shading instead of clipping to white.
+    // Soft shoulder above 0.8 so bright, lit pastels keep their shading instead of clipping
+    // to white (a rational curve: no exp, which software GL pays dearly for).
     vec3 over = max(color - 0.8, 0.0);
-    color = min(color, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+    color = min(color, 0.8) + 0.2 * over / (over + 0.2);
 
     if (fogEnabled > 0.5)
     {
