@@ -28,4 +28,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     public System.Numerics.Vector4 ToVector4() => new(R, G, B, A);
+
+    // Only the four components: the derived colours (Clamped) would print themselves forever.
+    private bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append(System.FormattableString.Invariant($"R = {R}, G = {G}, B = {B}, A = {A}"));
+        return true;
+    }
 }
