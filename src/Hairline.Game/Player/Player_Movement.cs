@@ -160,7 +160,11 @@ public sealed partial class Player_Movement : Behaviour
         if (Vector3.Distance(Transform.Position, target) < 0.1f) _verticalMove = false;
     }
 
-    /// <summary>The wall slide (straight down at 15 units per second) or, after the wall exit, the move to <see cref="MoveObjectEnd"/>.</summary>
+    /// <summary>
+    /// The wall slide (straight down at 15 units per second) or, after the wall exit, the move to <see cref="MoveObjectEnd"/>.
+    /// The slide waits until the move onto the wall has arrived: the move goes a fixed half unit a frame, so at 30 frames
+    /// a second or fewer a slide running alongside it would cancel it out and hold the comb on the wall for good.
+    /// </summary>
     public void VerticalMovement()
     {
         if (GoEnd)
@@ -168,7 +172,7 @@ public sealed partial class Player_Movement : Behaviour
             if (MoveObjectEnd is null) return;
             Transform.Position = VectorMath.MoveTowards(Transform.Position, MoveObjectEnd.Transform.Position, 15f * Time.DeltaTime);
         }
-        else if (Vertical)
+        else if (Vertical && !_verticalMove)
         {
             Transform.Position -= _verticalPosition * Time.DeltaTime * 50f;
         }

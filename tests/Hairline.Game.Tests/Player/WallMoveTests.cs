@@ -25,6 +25,29 @@ public sealed class WallMoveTests
         Assert.Equal(2f, f.PlayerTransform.Position.Z - start.Z, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 10f)]
+    public void A_wall_entry_before_the_move_has_arrived_slides_from_the_target_at_any_frame_rate(float dt)
+    {
+        var f = new RunnerFixture();
+        f.World.Frame(dt);
+        var target = f.World.CreateObject("MoveTo");
+        target.Transform.Position = f.PlayerTransform.Position + new Vector3(0, 2f, 2f);
+        f.Player._moveTo = target;
+        f.Player._verticalMove = true;
+        f.Player.Vertical = true; // the entry volume is reached while the hop is still under way
+
+        int frames = (int)MathF.Round(2f / dt);
+        for (int i = 0; i < frames; i++) f.World.Frame(dt);
+
+        Assert.False(f.Player._verticalMove);
+        // The hop (2.83 units at half a unit a frame) arrives in the sixth frame, which already slides.
+        float slid = target.Transform.Position.Y - f.PlayerTransform.Position.Y;
+        Assert.Equal(15f * (frames - 5) * dt, slid, 0.05f);
+    }
+
     [Fact]
     public void On_the_wall_the_player_slides_down_at_fifteen_a_second_and_after_the_exit_moves_to_the_end_point()
     {
