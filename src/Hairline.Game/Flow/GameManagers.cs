@@ -48,7 +48,7 @@ public sealed class GameManagers : Behaviour
     public int _currentSize = 64;
 
     /// <summary>Font size of the other labels.</summary>
-    public int _normalSize = 44;
+    public int _normalSize = 58;
 
     /// <summary>Colour of the current level's label.</summary>
     public Color _currentLevelColor = Color.White;

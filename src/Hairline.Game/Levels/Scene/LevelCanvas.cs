@@ -36,7 +36,7 @@ internal static class LevelCanvas
             manager._listLevelBarText.Add(label);
         }
 
-        scene.RetryButton = UiKit.Button(world, canvasObject, "Retry", "RETRY", new Vector2(1f, 0f), new Vector2(-40, 250), new Vector2(230, 96), Retry, 44, manager.GameRestart);
+        scene.RetryButton = UiKit.Button(world, canvasObject, "Retry", "RETRY", new Vector2(1f, 0f), new Vector2(-40, 250), new Vector2(270, 112), Retry, 58, manager.GameRestart);
 
         // Start screen: any tap below the bar starts the run.
         var start = world.CreateObject("StartScreen", canvasObject);
