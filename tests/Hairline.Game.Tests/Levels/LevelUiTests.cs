@@ -19,4 +19,19 @@ public sealed class LevelUiTests : TempDirectoryTest
         Assert.NotEmpty(labels);
         Assert.All(labels, l => Assert.True(l.FontSize >= least, $"{l.SceneObject.Name} under {l.Transform.Parent?.SceneObject.Name}: {l.FontSize}"));
     }
+
+    [Fact]
+    public void The_camera_shows_the_comb_clearly_inside_the_lower_third_of_a_portrait_screen()
+    {
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
+        session.World.Screen.Width = 1080;
+        session.World.Screen.Height = 1920;
+        session.Step(GameSession.HeadlessFrame);
+        session.Step(GameSession.HeadlessFrame);
+        var scene = session.Scenes.Current!;
+
+        var p = scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position);
+        Assert.InRange(p.X / 1080f, 0.45f, 0.55f);
+        Assert.InRange(p.Y / 1920f, 0.68f, 0.85f); // below the top edge of the lower third, with room for the teeth
+    }
 }

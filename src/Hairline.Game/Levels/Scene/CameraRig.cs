@@ -14,7 +14,7 @@ internal static class CameraRig
     public static readonly Vector3 CameraOffset = new(0, 13f, -7.5f);
 
     /// <summary>How far the camera looks down, degrees.</summary>
-    public const float Pitch = 36f;
+    public const float Pitch = 32f;
 
     /// <summary>The field of view the run returns to after each strand dip.</summary>
     public const float FieldOfView = 80f;
