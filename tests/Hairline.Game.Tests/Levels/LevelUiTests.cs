@@ -34,4 +34,34 @@ public sealed class LevelUiTests : TempDirectoryTest
         Assert.InRange(p.X / 1080f, 0.45f, 0.55f);
         Assert.InRange(p.Y / 1920f, 0.68f, 0.85f); // below the top edge of the lower third, with room for the teeth
     }
+
+    [Fact]
+    public void A_comb_grown_wider_than_the_view_is_framed_end_to_end_in_its_place_and_the_camera_comes_back_as_it_shrinks()
+    {
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
+        session.World.Screen.Width = 1080;
+        session.World.Screen.Height = 1920;
+        session.Step(GameSession.HeadlessFrame);
+        session.Step(GameSession.HeadlessFrame);
+        var scene = session.Scenes.Current!;
+        var comb = scene.Comb!;
+        var framing = scene.Camera.GetComponent<CombFraming>()!;
+        var start = scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position);
+
+        for (int i = 0; i < 14; i++) comb.AddPartToComb();
+        for (int i = 0; i < 180; i++) session.Step(GameSession.HeadlessFrame);
+
+        float half = 0.5f * comb.combParts.Count * framing.SegmentWidth;
+        var right = scene.Player.Transform.Right;
+        var centre = scene.Player.Transform.Position;
+        var leftEnd = scene.Camera.WorldToScreenPoint(centre - right * half);
+        var rightEnd = scene.Camera.WorldToScreenPoint(centre + right * half);
+        Assert.InRange(MathF.Min(leftEnd.X, rightEnd.X), 0f, 540f);
+        Assert.InRange(MathF.Max(leftEnd.X, rightEnd.X), 540f, 1080f);
+        Assert.Equal(start.Y, scene.Camera.WorldToScreenPoint(centre).Y, 20f);
+
+        while (comb.combParts.Count > PlayerRig.StartSegments) comb.RemoveCombPart(comb.combParts[0]);
+        for (int i = 0; i < 240; i++) session.Step(GameSession.HeadlessFrame);
+        Assert.Equal(0f, framing.Offset);
+    }
 }

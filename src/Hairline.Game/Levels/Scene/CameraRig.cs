@@ -42,6 +42,9 @@ internal static class CameraRig
         camera.FieldOfView = FieldOfView;
         camera.FarClipPlane = 400f;
         main._camera = cameraObject;
+        var framing = cameraObject.AddComponent<CombFraming>();
+        framing.Comb = scene.Comb;
+        framing.Player = scene.Player;
 
         scene.CameraRig = rig;
         scene.MainCamera = main;
