@@ -13,8 +13,8 @@ namespace Hairline.Game;
 /// </summary>
 public sealed class CombFraming : Behaviour
 {
-    /// <summary>Room kept between each end of the comb and the screen's edge, in world units.</summary>
-    public const float EdgeMargin = 0.6f;
+    /// <summary>Room kept between each end of the comb and the screen's edge, in world units; it also covers the camera's lag behind a steer.</summary>
+    public const float EdgeMargin = 1f;
 
     /// <summary>How fast the camera backs off or comes in, units per second.</summary>
     public const float Speed = 6f;
