@@ -69,7 +69,8 @@ public static class GpuHost
         ready.Wait();
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { _xvfb?.Kill(); } catch (InvalidOperationException) { }
+            // A polite stop lets the server remove its lock and socket; a kill would leave them behind.
+            if (_xvfb is { HasExited: false } server && !OperatingSystem.IsWindows()) NativeKill(server.Id, 15);
         };
         return (host, failure);
     }
@@ -80,7 +81,9 @@ public static class GpuHost
         if (xvfb is null) return "No display could be had: DISPLAY is not set and Xvfb is not installed.";
         for (int display = 91; display < 140; display++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{display}") || File.Exists($"/tmp/.X{display}-lock")) continue;
+            // A lock left behind by a server that was killed does not hold the number:
+            // the server removes such a lock itself when it starts.
+            if (LockHeldByLiveProcess(display)) continue;
             var info = new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x2048x24 -nolisten tcp -terminate")
             {
                 RedirectStandardError = true,
@@ -92,20 +95,22 @@ public static class GpuHost
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             process.BeginOutputReadLine();
+            // Ready once a client can connect (a socket file alone may be a stale one).
+            // That connection is held for the life of this process: the server (started with
+            // -terminate) ends when the last client leaves, so it ends with us, and not before.
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}"))
-                Thread.Sleep(50);
-            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{display}"))
+            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && _keepAlive == IntPtr.Zero)
+            {
+                _keepAlive = TryConnect($":{display}");
+                if (_keepAlive == IntPtr.Zero) Thread.Sleep(50);
+            }
+            if (_keepAlive == IntPtr.Zero)
             {
                 if (!process.HasExited) process.Kill();
                 continue;
             }
             _xvfb = process;
             SetEnvironment("DISPLAY", $":{display}");
-            // A connection held for the life of this process: the server (started with
-            // -terminate) ends when the last client leaves, so it ends with us, and not before.
-            try { _keepAlive = XOpenDisplay($":{display}"); }
-            catch (DllNotFoundException) { }
             return null;
         }
         return "No display could be had: Xvfb did not start.";
@@ -118,8 +123,38 @@ public static class GpuHost
         if (!OperatingSystem.IsWindows()) NativeSetEnv(name, value, 1);
     }
 
+    private static bool LockHeldByLiveProcess(int display)
+    {
+        var lockFile = $"/tmp/.X{display}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static IntPtr TryConnect(string display)
+    {
+        try
+        {
+            return XOpenDisplay(display);
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the client library, the server's socket is the only sign of life.
+            return File.Exists($"/tmp/.X11-unix/X{display.TrimStart(':')}") ? new IntPtr(1) : IntPtr.Zero;
+        }
+    }
+
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int NativeKill(int pid, int signal);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
