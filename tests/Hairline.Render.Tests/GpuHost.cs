@@ -123,9 +123,12 @@ public static class GpuHost
         if (!OperatingSystem.IsWindows()) NativeSetEnv(name, value, 1);
     }
 
+    /// <summary>Where X servers keep their locks and sockets: a fixed place of the X protocol, the same on every machine.</summary>
+    private const string XServerRoot = "/tmp";
+
     private static bool LockHeldByLiveProcess(int display)
     {
-        var lockFile = $"/tmp/.X{display}-lock";
+        var lockFile = $"{XServerRoot}/.X{display}-lock";
         if (!File.Exists(lockFile)) return false;
         try
         {
@@ -146,7 +149,7 @@ public static class GpuHost
         catch (DllNotFoundException)
         {
             // Without the client library, the server's socket is the only sign of life.
-            return File.Exists($"/tmp/.X11-unix/X{display.TrimStart(':')}") ? new IntPtr(1) : IntPtr.Zero;
+            return File.Exists($"{XServerRoot}/.X11-unix/X{display.TrimStart(':')}") ? new IntPtr(1) : IntPtr.Zero;
         }
     }
 
