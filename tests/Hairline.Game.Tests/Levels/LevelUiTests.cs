@@ -6,13 +6,21 @@ namespace Hairline.Game.Tests;
 
 public sealed class LevelUiTests : TempDirectoryTest
 {
+    /// <summary>Level1 on a 1080 x 1920 screen, two frames in: the start screen is up.</summary>
+    private (GameSession Session, LevelScene Scene) StartLevel()
+    {
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
+        session.World.Screen.Width = 1080;
+        session.World.Screen.Height = 1920;
+        session.Step(GameSession.HeadlessFrame);
+        session.Step(GameSession.HeadlessFrame);
+        return (session, session.Scenes.Current!);
+    }
+
     [Fact]
     public void Every_label_of_a_level_screen_is_at_least_about_three_percent_of_the_screen_height()
     {
-        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
-        var scene = session.Scenes.Current!;
+        var scene = StartLevel().Scene;
         float least = 0.029f * new Canvas().ReferenceSize.Y;
 
         var labels = scene.Canvas.GetComponentsInChildren<UIText>(includeInactive: true);
@@ -23,12 +31,7 @@ public sealed class LevelUiTests : TempDirectoryTest
     [Fact]
     public void The_camera_shows_the_comb_clearly_inside_the_lower_third_of_a_portrait_screen()
     {
-        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
-        session.World.Screen.Width = 1080;
-        session.World.Screen.Height = 1920;
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
-        var scene = session.Scenes.Current!;
+        var (session, scene) = StartLevel();
 
         var p = scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position);
         Assert.InRange(p.X / 1080f, 0.45f, 0.55f);
@@ -38,12 +41,7 @@ public sealed class LevelUiTests : TempDirectoryTest
     [Fact]
     public void A_comb_grown_wider_than_the_view_is_framed_end_to_end_in_its_place_and_the_camera_comes_back_as_it_shrinks()
     {
-        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
-        session.World.Screen.Width = 1080;
-        session.World.Screen.Height = 1920;
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
-        var scene = session.Scenes.Current!;
+        var (session, scene) = StartLevel();
         var comb = scene.Comb!;
         var framing = scene.Camera.GetComponent<CombFraming>()!;
         var start = scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position);
