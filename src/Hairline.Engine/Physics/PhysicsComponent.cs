@@ -13,6 +13,9 @@ public abstract class PhysicsComponent : Component
     /// <summary>True while the component is in the physics world.</summary>
     private protected abstract bool InWorld { get; }
 
+    /// <summary>True while the component is in the physics world (live, active, switched on, not destroyed).</summary>
+    internal bool TakesPart => InWorld;
+
     /// <summary>The component's own switch (always on unless a type has one).</summary>
     private protected virtual bool SwitchedOn => true;
 

@@ -79,10 +79,16 @@ public sealed partial class PhysicsWorld
         SortByColliders(_exits);
         SortByColliders(_entries);
         // Behaviours may add, remove or switch colliders while they hear about the pairs; that
-        // only touches the registrations, which count from the next step.
+        // only touches the registrations, which count from the next step. An entry whose
+        // collider an earlier entry of this step has taken out of the world (a pickup switched
+        // off by the first segment it touched) is dropped: it never started, so it ends silently.
         var lifecycle = _world.Lifecycle;
         foreach (var pair in _exits) Deliver(lifecycle, pair, entered: false);
-        foreach (var pair in _entries) Deliver(lifecycle, pair, entered: true);
+        foreach (var pair in _entries)
+        {
+            if (pair.A.TakesPart && pair.B.TakesPart) Deliver(lifecycle, pair, entered: true);
+            else if (_pairSet.Remove(pair)) _pairs.Remove(pair);
+        }
     }
 
     /// <summary>Insertion sort by the two colliders' ids (a step changes few pairs; the list's own sort with a comparer allocates).</summary>

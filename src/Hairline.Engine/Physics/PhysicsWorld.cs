@@ -33,7 +33,9 @@ namespace Hairline.Engine;
 /// touching one exit, to every behaviour of both objects (disabled ones included, inactive
 /// objects never), each with the other collider as the argument. A collider that is
 /// disabled, deactivated or destroyed while it touches another stops touching it: the exit
-/// is delivered at the next step, to whichever of the two objects is still active.
+/// is delivered at the next step, to whichever of the two objects is still active. One taken
+/// out while the entries of a step are delivered hears no later entry of that step: those
+/// pairs are dropped, with no entry and no exit.
 /// </para>
 /// <para>
 /// Ray casts hit every live collider whose layer is in the mask, triggers included (trigger

@@ -23,7 +23,6 @@ public sealed class CombPart : Behaviour
     /// <inheritdoc/>
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.Enabled) return;
         var touched = other.SceneObject;
         if (touched.Tag == Tags.Part)
         {

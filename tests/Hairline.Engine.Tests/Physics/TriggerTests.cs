@@ -219,6 +219,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_switched_off_by_the_first_entry_of_a_step_enters_no_other_pair_of_that_step()
+    {
+        var world = NewWorld();
+        var pickup = Box(world, "pickup", Vector3.Zero, trigger: true);
+        var first = Mover(world, "first", new Vector3(-0.2f, 0, 0));
+        var second = Mover(world, "second", new Vector3(0.2f, 0, 0));
+        first.SceneObject.AddComponent<DisableOnEntry>();
+        second.SceneObject.AddComponent<DisableOnEntry>();
+        var firstLog = Log(first);
+        var secondLog = Log(second);
+
+        Steps(world, 3);
+
+        Assert.Equal(new[] { (true, (Collider)pickup), (false, (Collider)pickup) }, firstLog.Events);
+        Assert.Empty(secondLog.Events); // neither an entry nor, later, an exit
+    }
+
+    [Fact]
     public void An_instance_of_a_template_registers_its_own_colliders()
     {
         var world = NewWorld();
