@@ -22,9 +22,9 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     private readonly int _hasMask;
     private static readonly int MaskTextureId = ShaderProperty.ToId("_MaskTexture");
 
-    private enum UniformKind { Float, Vec2, Vec3, Vec4, Int, Sampler }
+    private enum UniformKind { Float, Vec2, Vec3, Vec4, Int, Sampler, Vec4Array }
 
-    private readonly record struct MaterialUniform(int Location, UniformKind Kind, int PropertyId, int OffsetOfTextureId, bool IsColor);
+    private readonly record struct MaterialUniform(int Location, UniformKind Kind, int PropertyId, int OffsetOfTextureId, bool IsColor, int Length = 1);
 
     private ShaderProgram(string name, Shader shader, string vertexSource, string fragmentSource)
     {
@@ -40,6 +40,15 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         {
             string type = m.Groups[1].Value, uniform = m.Groups[2].Value;
             if (list.Exists(u => ShaderProperty.NameOf(u.PropertyId) == uniform)) continue;
+            if (m.Groups[3].Success)
+            {
+                // A vec4 list: set from the material's vector list of the same name.
+                int first = Location(uniform + "[0]");
+                if (first < 0) first = Location(uniform);
+                if (type == "vec4" && first >= 0)
+                    list.Add(new MaterialUniform(first, UniformKind.Vec4Array, ShaderProperty.ToId(uniform), 0, false, int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture)));
+                continue;
+            }
             int loc = Location(uniform);
             if (loc < 0) continue; // declared but optimised away
             UniformKind? kind = type switch
@@ -55,7 +64,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         _materialUniforms = list.ToArray();
     }
 
-    [GeneratedRegex(@"uniform\s+(\w+)\s+(_\w+)\s*;")]
+    [GeneratedRegex(@"uniform\s+(\w+)\s+(_\w+)\s*(?:\[\s*(\d+)\s*\])?\s*;")]
     private static partial Regex UniformPattern();
 
     /// <summary>The name materials use for it.</summary>
@@ -175,6 +184,10 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
                     break;
                 case UniformKind.Vec3: Set(u.Location, AsVector(material, u).AsVector3()); break;
                 case UniformKind.Vec4: Set(u.Location, AsVector(material, u)); break;
+                case UniformKind.Vec4Array:
+                    if (material.GetVectorArray(u.PropertyId) is { } values)
+                        Set(u.Location, new ReadOnlySpan<Vector4>(values, 0, Math.Min(values.Length, u.Length)));
+                    break;
             }
         }
         ActiveTextureSlot(0);

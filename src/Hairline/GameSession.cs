@@ -31,6 +31,8 @@ public sealed class GameSession
             Seed = options.Seed,
             Input = (IInputSource?)Bot ?? input,
         });
+        // Headless runs paint on the CPU, texel for texel as the window's GPU does.
+        if (options.Headless) World.Graphics = new SoftwareGraphicsDevice();
         scenes.Register(World);
         if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
         World.Scenes.LoadNow(SceneNames.Boot);
@@ -55,6 +57,9 @@ public sealed class GameSession
     private Comb? _comb;
     private int _gainedInEarlierLevels;
     private int _lostInEarlierLevels;
+
+    /// <summary>Passes the painting manager ran on the graphics device (it lives across levels, so this is the run's total).</summary>
+    public long PaintPasses => PaintManager.isInstanceAlive(World) ? PaintManager.instance(World).PassesExecuted : 0;
 
     /// <summary>True once an exit rule of the options is met.</summary>
     public bool Done =>
@@ -113,6 +118,7 @@ public sealed class GameSession
             $"\"frames\":{Frames.ToString(c)}," +
             $"\"segments_gained\":{SegmentsGained.ToString(c)}," +
             $"\"segments_lost\":{SegmentsLost.ToString(c)}," +
+            $"\"paint_passes\":{PaintPasses.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
             $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
             "}";

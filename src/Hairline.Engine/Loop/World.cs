@@ -30,7 +30,9 @@ public sealed record WorldOptions
 /// <item>Physics: the frame time goes into an accumulator (at most <see cref="GameTime.MaximumFrameTime"/>
 /// per frame, so a stall cannot spiral); for each whole fixed step of <see cref="GameTime.FixedDeltaTime"/>:
 /// every live behaviour's <see cref="Behaviour.OnPhysicsStep"/>, the simulation, then trigger
-/// entries and exits (to disabled behaviours too, never to inactive objects).</item>
+/// entries and exits (to disabled behaviours too, never to inactive objects);
+/// <see cref="PhysicsCallbacksDone"/> is raised after the physics-step calls and again after the
+/// trigger calls.</item>
 /// <item><see cref="Behaviour.OnFrame"/> on every live behaviour, then frame routines resume, then tweens advance.</item>
 /// <item><see cref="Behaviour.OnAfterFrame"/> on every live behaviour.</item>
 /// <item>Draw, when a <see cref="Drawer"/> is set (a window).</item>
@@ -115,8 +117,16 @@ public sealed class World
     /// <summary>Scene-wide look: fog, ambient light, sky.</summary>
     public RenderSettings Rendering { get; } = new();
 
-    /// <summary>Runs GPU command lists; set by the window layer, null headless.</summary>
+    /// <summary>Runs GPU command lists; set by the window layer, null headless unless a software device is set.</summary>
     public IGraphicsDevice? Graphics { get; set; }
+
+    /// <summary>
+    /// Raised twice in each physics step: after every behaviour's physics-step call (before the
+    /// simulation moves anything) and after the step's trigger calls. Work that those calls
+    /// gather up (brush strokes, for one) is applied here, while the objects still stand where
+    /// the calls saw them.
+    /// </summary>
+    public event Action? PhysicsCallbacksDone;
 
     internal ObjectRegistry Objects { get; }
 
@@ -255,7 +265,9 @@ public sealed class World
         {
             _accumulator -= Time.FixedDeltaTime;
             Lifecycle.RunPass(Lifecycle.Hook.OnPhysicsStep);
+            PhysicsCallbacksDone?.Invoke();
             Physics.Step(Time.FixedDeltaTime);
+            PhysicsCallbacksDone?.Invoke();
             Time.PhysicsStepCount++;
         }
         if (_accumulator < 0f) _accumulator = 0f;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Hairline.Engine;
 
 /// <summary>
-/// A shader by name plus its properties by name or id: colours, floats, vectors, textures
-/// and texture offsets. The window layer binds every property to the shader uniform of the
+/// A shader by name plus its properties by name or id: colours, floats, vectors, vector
+/// lists, textures and texture offsets. The window layer binds every property to the shader uniform of the
 /// same name ("_Color", "_MainTex", "_MaskTexture", ...); a texture's offset goes to the
 /// uniform named after the texture plus "_Offset".
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class Material
     private readonly Dictionary<int, Vector4> _vectors = new();
     private readonly Dictionary<int, Texture?> _textures = new();
     private readonly Dictionary<int, Vector2> _offsets = new();
+    private readonly Dictionary<int, Vector4[]> _vectorArrays = new();
 
     /// <summary>Makes a material with a shader name ("lit", "unlit", or one registered with the graphics device).</summary>
     public Material(string shader = "lit")
@@ -98,6 +99,21 @@ public sealed class Material
     /// <summary>A vector property by id (zero when unset).</summary>
     public Vector4 GetVector(int id) => _vectors.TryGetValue(id, out var v) ? v : Vector4.Zero;
 
+    /// <summary>
+    /// Sets a vector-list property by id (a uniform array in the shader). The material keeps
+    /// <paramref name="values"/> itself, not a copy, so a caller that refills the same array
+    /// each time sets it again to mark the change; shaders read as many entries as they declare.
+    /// </summary>
+    public void SetVectorArray(int id, Vector4[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _vectorArrays[id] = values;
+        Version++;
+    }
+
+    /// <summary>A vector-list property by id, or null when unset.</summary>
+    public Vector4[]? GetVectorArray(int id) => _vectorArrays.TryGetValue(id, out var v) ? v : null;
+
     /// <summary>Sets (or with null, unbinds) a texture property.</summary>
     public void SetTexture(string name, Texture? value) => SetTexture(ShaderProperty.ToId(name), value);
 
@@ -127,7 +143,7 @@ public sealed class Material
 
     /// <summary>True when any kind of property of this id has been set.</summary>
     public bool HasProperty(int id) =>
-        _colors.ContainsKey(id) || _floats.ContainsKey(id) || _vectors.ContainsKey(id) || _textures.ContainsKey(id) || _offsets.ContainsKey(id);
+        _colors.ContainsKey(id) || _floats.ContainsKey(id) || _vectors.ContainsKey(id) || _textures.ContainsKey(id) || _offsets.ContainsKey(id) || _vectorArrays.ContainsKey(id);
 
     /// <summary>Colour properties set, by id.</summary>
     public IReadOnlyDictionary<int, Color> Colors => _colors;
@@ -153,6 +169,7 @@ public sealed class Material
         foreach (var (k, v) in _vectors) copy._vectors[k] = v;
         foreach (var (k, v) in _textures) copy._textures[k] = v;
         foreach (var (k, v) in _offsets) copy._offsets[k] = v;
+        foreach (var (k, v) in _vectorArrays) copy._vectorArrays[k] = (Vector4[])v.Clone();
         return copy;
     }
 

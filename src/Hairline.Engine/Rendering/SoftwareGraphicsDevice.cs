@@ -26,9 +26,12 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
     private readonly Dictionary<string, SoftwareFragment> _shaders = new(StringComparer.Ordinal);
 
-    /// <summary>Makes a device with the plain copy ("blit") shader.</summary>
-    public SoftwareGraphicsDevice() =>
+    /// <summary>Makes a device with the plain copy ("blit") shader and the texture-painting shaders (<see cref="TexturePaintShaders"/>).</summary>
+    public SoftwareGraphicsDevice()
+    {
         _shaders["blit"] = (device, in input) => device.Sample(input.MainTexture, input.UV);
+        TexturePaintShaders.RegisterSoftwareTwins(this);
+    }
 
     /// <summary>Makes a software shader known by the name materials use.</summary>
     public void RegisterSoftwareShader(string name, SoftwareFragment fragment) => _shaders[name] = fragment;
@@ -41,14 +44,33 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     {
         if (texture is null) return Color.Clear;
         float u = Math.Clamp(uv.X, 0f, 1f) * texture.Width, v = Math.Clamp(uv.Y, 0f, 1f) * texture.Height;
-        if (texture.Filter == FilterMode.Point) return Texel(texture, (int)MathF.Floor(u), (int)MathF.Floor(v));
+        if (texture.Filter == FilterMode.Point) return TexelAt(texture, (int)MathF.Floor(u), (int)MathF.Floor(v));
         float x = u - 0.5f, y = v - 0.5f;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        var top = Color.Lerp(Texel(texture, x0, y0), Texel(texture, x0 + 1, y0), fx);
-        var bottom = Color.Lerp(Texel(texture, x0, y0 + 1), Texel(texture, x0 + 1, y0 + 1), fx);
+        var top = Color.Lerp(TexelAt(texture, x0, y0), TexelAt(texture, x0 + 1, y0), fx);
+        var bottom = Color.Lerp(TexelAt(texture, x0, y0 + 1), TexelAt(texture, x0 + 1, y0 + 1), fx);
         return Color.Lerp(top, bottom, fy);
     }
+
+    /// <summary>The texel at column <paramref name="x"/>, row <paramref name="y"/> (clamped to the edge), as a shader's texel fetch reads it.</summary>
+    public Color Texel(Texture texture, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return TexelAt(texture, x, y);
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> as an 8-bit texture stores it and gives it back: each channel
+    /// clamped to 0..1 and rounded to the nearest of 256 steps (halves up, as the GPU does).
+    /// </summary>
+    public static System.Numerics.Vector4 To8Bits(System.Numerics.Vector4 value)
+    {
+        var c = System.Numerics.Vector4.Clamp(value, System.Numerics.Vector4.Zero, System.Numerics.Vector4.One);
+        return new System.Numerics.Vector4(Step(c.X), Step(c.Y), Step(c.Z), Step(c.W)) / 255f;
+    }
+
+    private static float Step(float channel) => MathF.Floor(channel * 255f + 0.5f);
 
     /// <inheritdoc/>
     public byte[] ReadPixels(RenderTexture texture) => (byte[])Storage(texture).Clone();
@@ -168,7 +190,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         return copy;
     }
 
-    private static Color Texel(Texture texture, int x, int y)
+    private static Color TexelAt(Texture texture, int x, int y)
     {
         x = Math.Clamp(x, 0, texture.Width - 1);
         y = Math.Clamp(y, 0, texture.Height - 1);
@@ -192,9 +214,9 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private static void Write(byte[] pixels, int i, Color color)
     {
         var c = color.Clamped;
-        pixels[i] = (byte)MathF.Round(c.R * 255f);
-        pixels[i + 1] = (byte)MathF.Round(c.G * 255f);
-        pixels[i + 2] = (byte)MathF.Round(c.B * 255f);
-        pixels[i + 3] = (byte)MathF.Round(c.A * 255f);
+        pixels[i] = (byte)Step(c.R);
+        pixels[i + 1] = (byte)Step(c.G);
+        pixels[i + 2] = (byte)Step(c.B);
+        pixels[i + 3] = (byte)Step(c.A);
     }
 }

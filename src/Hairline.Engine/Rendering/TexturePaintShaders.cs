@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Hairline.Engine;
+
+/// <summary>
+/// The two shaders of texture painting, by the names materials use, and their C# twins for
+/// the <see cref="SoftwareGraphicsDevice"/> (which knows them from the start). The GLSL
+/// sources are "texture-paint.vert/.frag" and "extend-islands.frag" of the window layer; the
+/// twins follow them line for line, so both devices give the same texels (within rounding of
+/// the last bit, at most 1/255).
+/// </summary>
+public static class TexturePaintShaders
+{
+    /// <summary>Drawn in texture space: marks UV coverage (preparation) or lays brush strokes over the previous mask.</summary>
+    public const string TexturePaint = "texture-paint";
+
+    /// <summary>Blitted from the mask: copies it inside the UV islands and fills texels just outside them from inside neighbours.</summary>
+    public const string ExtendIslands = "extend-islands";
+
+    /// <summary>Most strokes one painting pass takes (the length of the shader's stroke lists).</summary>
+    public const int MaxStrokesPerPass = 64;
+
+    /// <summary>Most texels the island fill reaches out.</summary>
+    public const int MaxIslandReach = 8;
+
+    /// <summary>"_PrepareUV": 1 marks coverage, 0 paints.</summary>
+    public static readonly int PrepareUVId = ShaderProperty.ToId("_PrepareUV");
+
+    /// <summary>"_PainterPosition": the one stroke's centre, (x, y, z, 0).</summary>
+    public static readonly int PainterPositionId = ShaderProperty.ToId("_PainterPosition");
+
+    /// <summary>"_Radius": the one stroke's radius in world units.</summary>
+    public static readonly int RadiusId = ShaderProperty.ToId("_Radius");
+
+    /// <summary>"_Hardness": the one stroke's edge.</summary>
+    public static readonly int HardnessId = ShaderProperty.ToId("_Hardness");
+
+    /// <summary>"_Strength": the one stroke's amount at its centre.</summary>
+    public static readonly int StrengthId = ShaderProperty.ToId("_Strength");
+
+    /// <summary>"_StrokeCount": 0 paints the one stroke above; n paints the first n entries of the stroke lists.</summary>
+    public static readonly int StrokeCountId = ShaderProperty.ToId("_StrokeCount");
+
+    /// <summary>"_StrokeCentres": per stroke, xyz centre and w radius.</summary>
+    public static readonly int StrokeCentresId = ShaderProperty.ToId("_StrokeCentres");
+
+    /// <summary>"_StrokeShapes": per stroke, x hardness and y strength.</summary>
+    public static readonly int StrokeShapesId = ShaderProperty.ToId("_StrokeShapes");
+
+    /// <summary>"_StrokeColors": per stroke, its colour.</summary>
+    public static readonly int StrokeColorsId = ShaderProperty.ToId("_StrokeColors");
+
+    /// <summary>"_OffsetUV": how many texels the island fill reaches out.</summary>
+    public static readonly int OffsetUVId = ShaderProperty.ToId("_OffsetUV");
+
+    /// <summary>"_UVIslands": the coverage texture the island fill looks at.</summary>
+    public static readonly int UVIslandsId = ShaderProperty.ToId("_UVIslands");
+
+    private static readonly (int X, int Y)[] Directions =
+        { (-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1) };
+
+    /// <summary>Makes both twins known to <paramref name="device"/>.</summary>
+    public static void RegisterSoftwareTwins(SoftwareGraphicsDevice device)
+    {
+        device.RegisterSoftwareShader(TexturePaint, Paint);
+        device.RegisterSoftwareShader(ExtendIslands, Extend);
+    }
+
+    /// <summary>
+    /// <paramref name="mask"/> with one stroke laid over it at <paramref name="position"/>:
+    /// amount = strength · (1 − d/r)^(1/hardness), coverage adds up toward 1, and the colour
+    /// moves toward the stroke's by its share of the new coverage.
+    /// </summary>
+    public static Vector4 Lay(Vector4 mask, Vector3 position, Vector3 centre, float radius, float hardness, float strength, Vector4 color)
+    {
+        float d = Vector3.Distance(position, centre);
+        float t = Math.Clamp(1f - d / MathF.Max(radius, 1e-6f), 0f, 1f);
+        float amount = Math.Clamp(strength * MathF.Pow(t, 1f / MathF.Max(hardness, 1e-3f)), 0f, 1f);
+        if (amount <= 0f) return mask;
+        float coverage = amount + mask.W * (1f - amount);
+        var stroke = Vector3.Clamp(new Vector3(color.X, color.Y, color.Z), Vector3.Zero, Vector3.One);
+        var rgb = (stroke * amount + new Vector3(mask.X, mask.Y, mask.Z) * mask.W * (1f - amount)) / coverage;
+        return new Vector4(rgb, coverage);
+    }
+
+    private static Color Paint(SoftwareGraphicsDevice device, in SoftwareFragmentInput input)
+    {
+        var material = input.Material;
+        if (material.GetFloat(PrepareUVId) > 0.5f) return new Color(1, 1, 1, 1);
+        var mask = device.Sample(input.MainTexture, input.UV).ToVector4();
+        int count = (int)material.GetFloat(StrokeCountId);
+        if (count <= 0)
+        {
+            var centre = material.GetVector(PainterPositionId);
+            return ToColor(Lay(mask, input.WorldPosition, new Vector3(centre.X, centre.Y, centre.Z),
+                material.GetFloat(RadiusId), material.GetFloat(HardnessId), material.GetFloat(StrengthId), material.Color.ToVector4()));
+        }
+        var centres = material.GetVectorArray(StrokeCentresId);
+        var shapes = material.GetVectorArray(StrokeShapesId);
+        var colors = material.GetVectorArray(StrokeColorsId);
+        if (centres is null || shapes is null || colors is null) return ToColor(mask);
+        count = Math.Min(count, Math.Min(MaxStrokesPerPass, Math.Min(centres.Length, Math.Min(shapes.Length, colors.Length))));
+        for (int i = 0; i < count; i++)
+        {
+            var c = centres[i];
+            mask = SoftwareGraphicsDevice.To8Bits(Lay(mask, input.WorldPosition, new Vector3(c.X, c.Y, c.Z), c.W, shapes[i].X, shapes[i].Y, colors[i]));
+        }
+        return ToColor(mask);
+    }
+
+    private static Color Extend(SoftwareGraphicsDevice device, in SoftwareFragmentInput input)
+    {
+        var source = input.MainTexture;
+        var islands = input.Material.GetTexture(UVIslandsId);
+        if (source is null) return Color.Clear;
+        int w = source.Width, h = source.Height;
+        int x = (int)MathF.Floor(input.UV.X * w), y = (int)MathF.Floor(input.UV.Y * h);
+        if (Inside(device, islands, x, y)) return device.Texel(source, x, y);
+        int reach = Math.Clamp((int)MathF.Floor(input.Material.GetFloat(OffsetUVId) + 0.5f), 0, MaxIslandReach);
+        for (int r = 1; r <= reach; r++)
+        {
+            bool found = false;
+            var best = Color.Clear;
+            foreach (var (dx, dy) in Directions)
+            {
+                int nx = x + dx * r, ny = y + dy * r;
+                if (nx < 0 || ny < 0 || nx >= w || ny >= h || !Inside(device, islands, nx, ny)) continue;
+                var c = device.Texel(source, nx, ny);
+                if (!found || c.A > best.A) best = c;
+                found = true;
+            }
+            if (found) return best;
+        }
+        return device.Texel(source, x, y);
+    }
+
+    // Texels past the islands texture's edge count as outside (the GPU reads zero there).
+    private static bool Inside(SoftwareGraphicsDevice device, Texture? islands, int x, int y) =>
+        islands is not null && x < islands.Width && y < islands.Height && device.Texel(islands, x, y).A > 0.5f;
+
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+}
