@@ -52,12 +52,14 @@ void main()
         return;
     }
     vec4 mask = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0);
-    if (_StrokeCount <= 0)
+    // One loop for one stroke and for many, so both give the same arithmetic, rounded alike.
+    int count = _StrokeCount > 0 ? min(_StrokeCount, 64) : 1;
+    for (int i = 0; i < count; i++)
     {
-        finalColor = lay(mask, _PainterPosition.xyz, _Radius, _Hardness, _Strength, _Color);
-        return;
+        vec4 centre = _StrokeCount > 0 ? _StrokeCentres[i] : vec4(_PainterPosition.xyz, _Radius);
+        vec2 shape = _StrokeCount > 0 ? _StrokeShapes[i].xy : vec2(_Hardness, _Strength);
+        vec4 color = _StrokeCount > 0 ? _StrokeColors[i] : _Color;
+        mask = to8Bits(lay(mask, centre.xyz, centre.w, shape.x, shape.y, color));
     }
-    for (int i = 0; i < _StrokeCount; i++)
-        mask = to8Bits(lay(mask, _StrokeCentres[i].xyz, _StrokeCentres[i].w, _StrokeShapes[i].x, _StrokeShapes[i].y, _StrokeColors[i]));
     finalColor = mask;
 }

@@ -129,37 +129,64 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
             int ia = mesh.Triangles[t * 3], ib = mesh.Triangles[t * 3 + 1], ic = mesh.Triangles[t * 3 + 2];
-            var a = mesh.UV[ia] * new Vector2(w, h);
-            var b = mesh.UV[ib] * new Vector2(w, h);
-            var c = mesh.UV[ic] * new Vector2(w, h);
-            float area = Edge(a, b, c);
-            if (MathF.Abs(area) < 1e-12f) continue;
-            int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-            int maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-            int minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-            int maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            var a = Snap(mesh.UV[ia], w, h);
+            var b = Snap(mesh.UV[ib], w, h);
+            var c = Snap(mesh.UV[ic], w, h);
+            long area = Edge(a, b, c);
+            if (area == 0) continue;
+            if (area < 0)
+            {
+                // Wound the other way: walk it as b, a, c so the inside is on the left of every edge.
+                (a, b) = (b, a);
+                (ia, ib) = (ib, ia);
+                area = -area;
+            }
+            int minX = Math.Max(0, (int)(Math.Min(a.X, Math.Min(b.X, c.X)) >> SubpixelBits) - 1);
+            int maxX = Math.Min(w - 1, (int)(Math.Max(a.X, Math.Max(b.X, c.X)) >> SubpixelBits) + 1);
+            int minY = Math.Max(0, (int)(Math.Min(a.Y, Math.Min(b.Y, c.Y)) >> SubpixelBits) - 1);
+            int maxY = Math.Min(h - 1, (int)(Math.Max(a.Y, Math.Max(b.Y, c.Y)) >> SubpixelBits) + 1);
             var pa = Vector3.Transform(mesh.Vertices[ia], model);
             var pb = Vector3.Transform(mesh.Vertices[ib], model);
             var pc = Vector3.Transform(mesh.Vertices[ic], model);
             var na = normals ? Vector3.TransformNormal(mesh.Normals[ia], model) : Vector3.Zero;
             var nb = normals ? Vector3.TransformNormal(mesh.Normals[ib], model) : Vector3.Zero;
             var nc = normals ? Vector3.TransformNormal(mesh.Normals[ic], model) : Vector3.Zero;
+            bool takeA = OwnsEdge(b, c), takeB = OwnsEdge(c, a), takeC = OwnsEdge(a, b);
             for (int y = minY; y <= maxY; y++)
                 for (int x = minX; x <= maxX; x++)
                 {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    float wa = Edge(b, c, p) / area, wb = Edge(c, a, p) / area, wc = Edge(a, b, p) / area;
-                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    var p = new SubpixelPoint(((long)x << SubpixelBits) + Half, ((long)y << SubpixelBits) + Half);
+                    long ea = Edge(b, c, p), eb = Edge(c, a, p), ec = Edge(a, b, p);
+                    if (ea < 0 || eb < 0 || ec < 0) continue;
+                    if ((ea == 0 && !takeA) || (eb == 0 && !takeB) || (ec == 0 && !takeC)) continue;
+                    float wa = (float)((double)ea / area), wb = (float)((double)eb / area), wc = (float)((double)ec / area);
                     var n = wa * na + wb * nb + wc * nc;
                     var input = new SoftwareFragmentInput(
-                        p / new Vector2(w, h), wa * pa + wb * pb + wc * pc,
+                        new Vector2((x + 0.5f) / w, (y + 0.5f) / h), wa * pa + wb * pb + wc * pc,
                         n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero, material, main);
                     Write(pixels, (y * w + x) * 4, shader(this, input));
                 }
         }
     }
 
-    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    // Triangles are set up as the GPU does: corners snapped to a grid of 1/256 texel, edge
+    // tests in exact integers, and a texel centre that lies exactly on an edge drawn by only
+    // one of the two triangles sharing it (the one to whose right the edge lies, and of level
+    // edges the one above it, in texel rows), so shared edges are neither doubled nor dropped.
+    private const int SubpixelBits = 8;
+    private const long Half = 1L << (SubpixelBits - 1);
+
+    private readonly record struct SubpixelPoint(long X, long Y);
+
+    private static SubpixelPoint Snap(Vector2 uv, int width, int height) =>
+        new((long)Math.Round((double)(uv.X * width) * (1 << SubpixelBits)), (long)Math.Round((double)(uv.Y * height) * (1 << SubpixelBits)));
+
+    private static long Edge(SubpixelPoint a, SubpixelPoint b, SubpixelPoint p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    // For a triangle whose inside lies left of each edge, rows counted up: a centre on the edge
+    // from a to b counts when the edge runs toward row 0 (the triangle's left side) or, level,
+    // runs toward +x (its lowest rows): the GPU's rule, found by drawing such edges on it.
+    private static bool OwnsEdge(SubpixelPoint a, SubpixelPoint b) => b.Y < a.Y || (b.Y == a.Y && b.X > a.X);
 
     private SoftwareFragment Shader(string name) =>
         _shaders.TryGetValue(name, out var shader) ? shader

@@ -92,8 +92,8 @@ public static class TexturePaintShaders
         if (count <= 0)
         {
             var centre = material.GetVector(PainterPositionId);
-            return ToColor(Lay(mask, input.WorldPosition, new Vector3(centre.X, centre.Y, centre.Z),
-                material.GetFloat(RadiusId), material.GetFloat(HardnessId), material.GetFloat(StrengthId), material.Color.ToVector4()));
+            return ToColor(SoftwareGraphicsDevice.To8Bits(Lay(mask, input.WorldPosition, new Vector3(centre.X, centre.Y, centre.Z),
+                material.GetFloat(RadiusId), material.GetFloat(HardnessId), material.GetFloat(StrengthId), material.Color.ToVector4())));
         }
         var centres = material.GetVectorArray(StrokeCentresId);
         var shapes = material.GetVectorArray(StrokeShapesId);
