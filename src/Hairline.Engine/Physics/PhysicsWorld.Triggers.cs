@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Hairline.Engine;
@@ -11,6 +12,7 @@ public sealed partial class PhysicsWorld
     private HashSet<TriggerPair> _pairSet = new();
     private HashSet<TriggerPair> _previousPairSet = new();
     private readonly List<(RigidBodyShape A, Collider ColliderA, RigidBodyShape B, Collider ColliderB)> _triggerCandidates = new();
+    private readonly List<IDynamicTreeProxy> _treeHits = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<TriggerPair> _entries = new();
 
@@ -19,21 +21,59 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Called by the library's broad phase, during its step, for every pair of shapes whose
-    /// boxes overlap and of which at least one moves. A pair that may be a trigger pair is kept
-    /// for the exact test after the step; a trigger never makes a contact. True for a pair the
-    /// contact solver should see.
+    /// boxes overlap and of which at least one moves. A trigger never makes a contact (trigger
+    /// candidates come from <see cref="GatherTriggerCandidates"/>). True for a pair the contact
+    /// solver should see.
     /// </summary>
     internal bool IsContactPair(RigidBodyShape a, RigidBodyShape b)
     {
         if (!TryGetCollider(a, out var ca) || !TryGetCollider(b, out var cb)) return false;
         if (ca.IsTrigger || cb.IsTrigger)
         {
-            if (CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
             return false;
         }
-        if (a.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic && b.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return false;
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
         if (a is TriangleShape && b is TriangleShape) return false;
         return ca.OwnerRigidbody is null || !ReferenceEquals(ca.OwnerRigidbody, cb.OwnerRigidbody);
+    }
+
+    /// <summary>
+    /// Proposes this step's trigger candidates from the library's box tree: every pair needs a
+    /// collider that belongs to a rigid body, and those live on the bodies the library does not
+    /// hold still (kinematic or simulated), so the boxes of those colliders' shapes are looked up
+    /// and each shape they overlap that could make a trigger pair with them is kept. A pair of
+    /// two such colliders is proposed twice; the exact test keeps it once. The tree's boxes hold
+    /// the shapes' boxes, so no touching pair is missed. Asked after the step, the tree knows
+    /// where a simulated body has just moved: a pair is found in the step it starts touching
+    /// (the library's own pair list, made before it moves its bodies, found it a step later).
+    /// </summary>
+    private void GatherTriggerCandidates()
+    {
+        var tree = _jitter.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Body.MotionType == MotionType.Static) continue;
+            var colliders = body.Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var ca = colliders[c];
+                if (ca.OwnerRigidbody is null) continue;
+                var shapes = ca.Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var a = shapes[s];
+                    _treeHits.Clear();
+                    tree.Query(_treeHits, a.WorldBoundingBox);
+                    for (int h = 0; h < _treeHits.Count; h++)
+                    {
+                        if (_treeHits[h] is not RigidBodyShape b || ReferenceEquals(a, b) || !TryGetCollider(b, out var cb)) continue;
+                        if ((ca.IsTrigger || cb.IsTrigger) && CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
+                    }
+                }
+            }
+        }
+        _treeHits.Clear();
     }
 
     /// <summary>At least one rigid body between them, and not two parts of the same object or the same rigid body.</summary>

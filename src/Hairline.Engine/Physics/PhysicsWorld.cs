@@ -18,18 +18,19 @@ namespace Hairline.Engine;
 /// <item>Bodies whose transform moved since they last matched it (by <see cref="Transform.ChangeCount"/>)
 /// are moved to it; a changed scale rebuilds their shapes. Untouched bodies cost one comparison.</item>
 /// <item>Simulated bodies that use gravity gain <see cref="Gravity"/> times the step in velocity.</item>
-/// <item>The library simulates the step single-threaded, in <see cref="SubSteps"/> sub-steps.
-/// Only simulated bodies (rigid bodies that are not kinematic) respond to contacts, and only
-/// with colliders that are not triggers and do not belong to the same rigid body.</item>
+/// <item>While a simulated body (a rigid body that is not kinematic) lives, the library simulates
+/// the step single-threaded, in <see cref="SubSteps"/> sub-steps. Only simulated bodies respond to
+/// contacts, and only with colliders that are not triggers and do not belong to the same rigid
+/// body. With none alive the library is not stepped at all: nothing it would do could change.</item>
 /// <item>Simulated bodies write their pose back to their transforms.</item>
 /// <item>Trigger pairs are worked out, then exits and then entries are delivered.</item>
 /// </list>
 /// <para>
 /// Trigger pairs: two touching colliders of which at least one is a trigger and at least one
 /// belongs to a rigid body (on its own object or a parent), never two of the same object or
-/// of the same rigid body. The library's broad phase proposes the pairs (it tracks only what
-/// moves, so the cost follows the moving colliders, not the level's size) and each is tested
-/// exactly after the step. A pair that starts touching delivers one entry, and one that stops
+/// of the same rigid body. The candidates come from the library's box tree, asked once per step
+/// for the boxes of the colliders that belong to a rigid body (the cost follows those colliders,
+/// not the level's size), and each is tested exactly after the step. A pair that starts touching delivers one entry, and one that stops
 /// touching one exit, to every behaviour of both objects (disabled ones included, inactive
 /// objects never), each with the other collider as the argument. A collider that is
 /// disabled, deactivated or destroyed while it touches another stops touching it: the exit
@@ -78,19 +79,38 @@ public sealed partial class PhysicsWorld
     /// <summary>Acceleration of gravity applied to bodies that use it, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// Steps the library every fixed step, as the world did before it skipped the steps in which
+    /// nothing is simulated: the reference that tests hold the quicker way against (the same
+    /// trigger pairs, the same outcomes). Off by default.
+    /// </summary>
+    public bool StepLibraryAlways { get; set; }
+
+    /// <summary>Library steps run so far; a world with nothing simulated runs none.</summary>
+    public long LibrarySteps { get; private set; }
+
     /// <summary>Runs one fixed step: scene poses in, simulation, poses out, then trigger exits and entries.</summary>
     internal void Step(float deltaTime)
     {
         _triggerCandidates.Clear();
         SyncFromScene();
-        ApplyGravity(deltaTime);
-        _jitter.Step(deltaTime, multiThread: false);
-        if (_simulated.Count > 0)
+        // The library's step has a fixed cost that does not depend on what lives (its narrow
+        // phase walks a pair table of thousands of slots), and with no simulated body it would
+        // change nothing: kinematic and scene-driven bodies have no velocity and collide with
+        // nothing. It runs only while a body needs simulating.
+        if (_simulated.Count > 0 || StepLibraryAlways)
         {
-            WriteBack();
-            // Colliders on children of a simulated body have just been moved by it.
-            SyncFromScene();
+            ApplyGravity(deltaTime);
+            _jitter.Step(deltaTime, multiThread: false);
+            LibrarySteps++;
+            if (_simulated.Count > 0)
+            {
+                WriteBack();
+                // Colliders on children of a simulated body have just been moved by it.
+                SyncFromScene();
+            }
         }
+        GatherTriggerCandidates();
         UpdateTriggerPairs();
     }
 
