@@ -45,6 +45,7 @@ public sealed class ParticleEffect : Behaviour
     private Random _random = new(0x5eed);
 
     /// <summary>Side of a particle at birth, in world units.</summary>
+    [ValueRange(0f, 100f)]
     public float StartSize { get; set; } = 0.3f;
 
     /// <summary>Colour at birth (HDR allowed; drawn clamped).</summary>
@@ -57,15 +58,19 @@ public sealed class ParticleEffect : Behaviour
     public float AngularSpeed { get; set; }
 
     /// <summary>Speed at birth, units per second.</summary>
+    [ValueRange(-1000f, 1000f)]
     public float StartSpeed { get; set; } = 5f;
 
     /// <summary>Seconds each particle lives.</summary>
+    [ValueRange(0f, 60f)]
     public float Lifetime { get; set; } = 1f;
 
     /// <summary>Particles per second while emitting.</summary>
+    [ValueRange(0f, 2000f)]
     public float Rate { get; set; }
 
     /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
+    [ValueRange(0f, 2000f)]
     public int Burst { get; set; } = 20;
 
     /// <summary>Multiplier of the standard 9.81 pull down.</summary>
@@ -75,6 +80,7 @@ public sealed class ParticleEffect : Behaviour
     public bool Loop { get; set; }
 
     /// <summary>Seconds of emission of a non-looping play.</summary>
+    [ValueRange(0f, 600f)]
     public float Duration { get; set; } = 1f;
 
     /// <summary>Half-angle in degrees of the cone particles leave in, around the object's up axis.</summary>
@@ -87,6 +93,7 @@ public sealed class ParticleEffect : Behaviour
     public bool FadeOut { get; set; } = true;
 
     /// <summary>Upper bound on live particles.</summary>
+    [ValueRange(0f, 10000f)]
     public int MaxParticles { get; set; } = 1000;
 
     /// <summary>Mesh drawn for each particle; null draws camera-facing squares.</summary>
@@ -154,8 +161,16 @@ public sealed class ParticleEffect : Behaviour
             if (!Loop && _emitTime >= Duration) _emitting = false;
             else
             {
+                // Whole particles owed are taken at once: counting a huge debt down by ones never ends
+                // once it is past what a float holds exactly. No more are made than there is room for.
                 _emitDebt += Rate * dt;
-                while (_emitDebt >= 1f) { _emitDebt -= 1f; Emit(); }
+                if (_emitDebt >= 1f)
+                {
+                    float owed = MathF.Floor(_emitDebt);
+                    _emitDebt -= owed;
+                    int room = Math.Max(0, MaxParticles - _alive);
+                    for (int n = (int)MathF.Min(owed, room); n > 0; n--) Emit();
+                }
             }
         }
         var pull = new Vector3(0f, -9.81f * Gravity * dt, 0f);

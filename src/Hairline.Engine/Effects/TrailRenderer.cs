@@ -19,6 +19,7 @@ public sealed class TrailRenderer : Behaviour
     public bool Emitting { get; set; } = true;
 
     /// <summary>How long a point stays, in seconds.</summary>
+    [ValueRange(0f, 60f)]
     public new float Time { get; set; } = 0.5f;
 
     /// <summary>Width at the head (the object).</summary>
@@ -28,6 +29,7 @@ public sealed class TrailRenderer : Behaviour
     public float EndWidth { get; set; }
 
     /// <summary>A new point is laid once the object has moved this far from the last one.</summary>
+    [ValueRange(0f, 100f)]
     public float MinVertexDistance { get; set; } = 0.1f;
 
     /// <summary>Colour and alpha from head to tail; HDR colours are clamped to 1.</summary>

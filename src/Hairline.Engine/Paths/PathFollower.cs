@@ -11,6 +11,7 @@ public sealed class PathFollower : Behaviour
     public LevelPath? Path;
 
     /// <summary>Units per second along the path.</summary>
+    [ValueRange(0f, 100f)]
     public float Speed = 10f;
 
     /// <summary>Whether the follower moves its object; off until switched on.</summary>

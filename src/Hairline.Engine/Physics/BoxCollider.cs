@@ -10,6 +10,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _center;
 
     /// <summary>Edge lengths in local units; the object's scale applies on top.</summary>
+    [ValueRange(0f, 1000f)]
     public Vector3 Size
     {
         get => _size;
@@ -17,6 +18,7 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>Centre of the box in local space.</summary>
+    [ValueRange(-1000f, 1000f)]
     public Vector3 Center
     {
         get => _center;

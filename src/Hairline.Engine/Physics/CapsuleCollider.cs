@@ -16,6 +16,7 @@ public sealed class CapsuleCollider : Collider
     private int _direction = 1;
 
     /// <summary>Radius in local units.</summary>
+    [ValueRange(0f, 500f)]
     public float Radius
     {
         get => _radius;
@@ -23,6 +24,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Full height including both caps, in local units (never less than the diameter).</summary>
+    [ValueRange(0f, 1000f)]
     public float Height
     {
         get => _height;
@@ -30,6 +32,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Centre in local space.</summary>
+    [ValueRange(-1000f, 1000f)]
     public Vector3 Center
     {
         get => _center;
@@ -37,6 +40,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The local axis the capsule runs along: 0 x, 1 y, 2 z.</summary>
+    [ValueRange(0f, 2f)]
     public int Direction
     {
         get => _direction;

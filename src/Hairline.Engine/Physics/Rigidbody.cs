@@ -54,6 +54,7 @@ public sealed class Rigidbody : PhysicsComponent
     }
 
     /// <summary>Mass of the body (greater than zero).</summary>
+    [ValueRange(0f, 10000f, AboveMinimum = true)]
     public float Mass
     {
         get => _mass;

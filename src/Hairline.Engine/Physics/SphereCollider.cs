@@ -10,6 +10,7 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
 
     /// <summary>Radius in local units.</summary>
+    [ValueRange(0f, 500f)]
     public float Radius
     {
         get => _radius;
@@ -17,6 +18,7 @@ public sealed class SphereCollider : Collider
     }
 
     /// <summary>Centre of the sphere in local space.</summary>
+    [ValueRange(-1000f, 1000f)]
     public Vector3 Center
     {
         get => _center;

@@ -14,12 +14,15 @@ public sealed class Camera : Component, IFieldOfViewTarget
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [ValueRange(1f, 179f)]
     public float FieldOfView { get; set; } = 60f;
 
     /// <summary>Nearest distance drawn.</summary>
+    [ValueRange(0.001f, 100f)]
     public float NearClipPlane { get; set; } = 0.3f;
 
     /// <summary>Farthest distance drawn.</summary>
+    [ValueRange(1f, 10000f)]
     public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>Colour the frame is cleared to behind the sky.</summary>

@@ -10,6 +10,7 @@ public sealed class UIText : UIElement
     public string Text { get; set; } = "";
 
     /// <summary>Height of a line in reference units.</summary>
+    [ValueRange(1f, 400f)]
     public int FontSize { get; set; } = 64;
 
     /// <summary>The text's colour.</summary>

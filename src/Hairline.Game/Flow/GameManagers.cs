@@ -27,9 +27,11 @@ public sealed class GameManagers : Behaviour
     public bool GameStart;
 
     /// <summary>Strand contacts per revealed hair thread.</summary>
+    [ValueRange(1f, 100f)]
     public int MaxStrandCount = 3;
 
     /// <summary>How long a sparkle effect stays shown, seconds.</summary>
+    [ValueRange(0f, 60f)]
     public float SparkleDurability = 1f;
 
     /// <summary>The start screen, hidden when the run starts.</summary>
@@ -45,9 +47,11 @@ public sealed class GameManagers : Behaviour
     public List<SceneObject> _listTextObject = new();
 
     /// <summary>Font size of the current level's label.</summary>
+    [ValueRange(1f, 400f)]
     public int _currentSize = 64;
 
     /// <summary>Font size of the other labels.</summary>
+    [ValueRange(1f, 400f)]
     public int _normalSize = 58;
 
     /// <summary>Colour of the current level's label.</summary>

@@ -18,8 +18,36 @@ public static class LevelBuilder
         new(0.2f, 0.6f, 1.6f), new(1.1f, 0.3f, 1.5f), new(1.6f, 0.5f, 0.1f),
     ];
 
-    /// <summary>Builds <paramref name="level"/> in a scratch world; throws <see cref="LevelFileException"/> on the first problem.</summary>
-    public static void Check(LevelDefinition level, PrefabLibrary library) => Build(new World(new WorldOptions { Seed = 0 }), level, library);
+    /// <summary>
+    /// Builds <paramref name="level"/> in a scratch world; throws <see cref="LevelFileException"/> on the
+    /// first problem. Any other exception a prefab, a setter or the physics raises while the level is
+    /// built becomes the level file's message too, naming the placement or value being built.
+    /// </summary>
+    public static void Check(LevelDefinition level, PrefabLibrary library)
+    {
+        var progress = new BuildProgress();
+        try
+        {
+            Build(new World(new WorldOptions { Seed = 0 }), level, library, progress);
+        }
+        catch (Exception e) when (e is not LevelFileException)
+        {
+            throw new LevelFileException(level.SourceFile, progress.Place, $"the level cannot be built here ({e.GetType().Name}: {FirstLine(e.Message)})");
+        }
+        CheckFinish(level, library);
+    }
+
+    /// <summary>Where in the level file the build is, so a failure deep inside it can be traced to the file.</summary>
+    private sealed class BuildProgress
+    {
+        public string Place = "";
+    }
+
+    private static string FirstLine(string message)
+    {
+        int cut = message.IndexOfAny(['\r', '\n']);
+        return (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
 
     /// <summary>Reads, checks and returns the level file at <paramref name="path"/>.</summary>
     public static LevelDefinition Load(string path, PrefabLibrary library, string? displayName = null)
@@ -30,15 +58,19 @@ public static class LevelBuilder
     }
 
     /// <summary>Builds the level's scene in <paramref name="world"/> and returns its fixed objects.</summary>
-    public static LevelScene Build(World world, LevelDefinition level, PrefabLibrary library)
+    public static LevelScene Build(World world, LevelDefinition level, PrefabLibrary library) => Build(world, level, library, new BuildProgress());
+
+    private static LevelScene Build(World world, LevelDefinition level, PrefabLibrary library, BuildProgress progress)
     {
         var scene = new LevelScene { Path = level.Path };
+        progress.Place = "look";
         ApplyLook(world, level.Look);
 
         var manager = world.CreateObject(Tags.Manager);
         manager.Tag = Tags.Manager;
         scene.Manager = manager.AddComponent<GameManagers>();
-        SetValues(level, scene.Manager, level.Manager);
+        progress.Place = "manager";
+        SetValues(level, scene.Manager, level.Manager, progress);
 
         var colors = world.CreateObject(Tags.ColorManager);
         colors.Tag = Tags.ColorManager;
@@ -46,18 +78,23 @@ public static class LevelBuilder
         scene.Palette.ListHdr = Palette.ToList();
         scene.Palette.ListColors = Palette.Select(c => c.Clamped).ToList();
 
+        progress.Place = "path";
         BuildTrack(world, level);
+        progress.Place = "player";
         PlayerRig.Build(world, scene);
-        SetValues(level, scene.Player, level.Player);
+        SetValues(level, scene.Player, level.Player, progress);
         scene.Follower.Speed = scene.Player._forwardSpeed;
+        progress.Place = "camera";
         CameraRig.Build(world, scene);
-        SetValues(level, scene.MainCamera, level.Camera);
+        SetValues(level, scene.MainCamera, level.Camera, progress);
+        progress.Place = "";
         LevelCanvas.Build(world, scene);
 
         var context = new PrefabContext(world, level, scene);
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var placement in level.Placements) Place(world, level, library, context, templates, placement);
+        foreach (var placement in level.Placements) Place(world, level, library, context, templates, placement, progress);
 
+        progress.Place = "tutorial";
         if (level.Tutorial is { } tutorial) BuildTutorial(world, scene, tutorial);
         return scene;
     }
@@ -101,8 +138,9 @@ public static class LevelBuilder
         groundRenderer.SharedMaterial = new Material { Name = "grass", Color = look.Ground };
     }
 
-    private static void Place(World world, LevelDefinition level, PrefabLibrary library, PrefabContext context, Dictionary<string, SceneObject> templates, Placement placement)
+    private static void Place(World world, LevelDefinition level, PrefabLibrary library, PrefabContext context, Dictionary<string, SceneObject> templates, Placement placement, BuildProgress progress)
     {
+        progress.Place = placement.Place;
         if (!library.Contains(placement.Prefab))
         {
             throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{placement.Prefab}'; the prefabs are: {string.Join(", ", library.Names)}");
@@ -118,15 +156,17 @@ public static class LevelBuilder
         var rotation = Quaternion.Normalize(LevelPath.LookRotation(sample.Direction) * Euler.ToQuaternion(new Vector3(0, placement.Turn, 0)));
         var instance = world.Instantiate(template, position, rotation);
         instance.Name = placement.Id ?? placement.Prefab;
-        ApplyOverrides(level, placement, instance);
+        ApplyOverrides(level, placement, instance, progress);
+        progress.Place = placement.Place;
         library.Placed(placement.Prefab, context, instance);
         if (placement.Id is { } id) context.Scene.PlacedById[id] = instance;
     }
 
-    private static void ApplyOverrides(LevelDefinition level, Placement placement, SceneObject instance)
+    private static void ApplyOverrides(LevelDefinition level, Placement placement, SceneObject instance, BuildProgress progress)
     {
         foreach (var (key, value) in placement.Overrides)
         {
+            progress.Place = value.Place;
             int dot = key.IndexOf('.');
             string typeName = key[..dot], field = key[(dot + 1)..];
             var targets = instance.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c.GetType().Name == typeName).ToList();
@@ -139,10 +179,46 @@ public static class LevelBuilder
         }
     }
 
-    private static void SetValues(LevelDefinition level, object target, IReadOnlyDictionary<string, LevelValue> values)
+    private static void SetValues(LevelDefinition level, object target, IReadOnlyDictionary<string, LevelValue> values, BuildProgress progress)
     {
-        foreach (var (field, value) in values) SetValue(level, target, field, value);
+        foreach (var (field, value) in values)
+        {
+            progress.Place = value.Place;
+            SetValue(level, target, field, value);
+        }
     }
+
+    /// <summary>
+    /// A level has exactly one way to finish: one placement of a prefab registered as a finish,
+    /// and one registered to stand at the path's end within <see cref="LevelLimits.EndReach"/> of it.
+    /// </summary>
+    private static void CheckFinish(LevelDefinition level, PrefabLibrary library)
+    {
+        Placement? first = null;
+        foreach (var placement in level.Placements)
+        {
+            var finish = library.FinishOf(placement.Prefab);
+            if (finish == LevelFinish.None) continue;
+            if (first is not null)
+            {
+                throw new LevelFileException(level.SourceFile, placement.Place + ".prefab",
+                    $"a level has one way to finish, and {first.Place} ('{first.Prefab}') is one already; remove one of them");
+            }
+            first = placement;
+            if (finish == LevelFinish.AtPathEnd && placement.At < level.Path.Length - LevelLimits.EndReach)
+            {
+                throw new LevelFileException(level.SourceFile, placement.Place + ".at",
+                    $"'{placement.Prefab}' stands at the path's end: \"at\" from {Format(level.Path.Length - LevelLimits.EndReach)} to {Format(level.Path.Length)}, not {Format(placement.At)}");
+            }
+        }
+        if (first is null)
+        {
+            var finishes = library.Names.Where(n => library.FinishOf(n) != LevelFinish.None);
+            throw new LevelFileException(level.SourceFile, "placements", $"the level has no way to finish; place one of: {string.Join(", ", finishes)}");
+        }
+    }
+
+    private static string Format(float f) => f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void SetValue(LevelDefinition level, object target, string field, LevelValue value)
     {
@@ -154,7 +230,7 @@ public static class LevelBuilder
         {
             throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name}.{field} is a {memberType.Name}, which a level file cannot set");
         }
-        if (!LevelValues.TryConvert(value.Value, memberType, out var converted, out var problem))
+        if (!LevelValues.TryConvert(value.Value, member, out var converted, out var problem))
         {
             throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name}.{field}: {problem}");
         }

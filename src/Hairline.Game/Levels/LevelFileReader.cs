@@ -8,8 +8,10 @@ namespace Hairline.Game;
 /// <summary>
 /// Reads a level file (the format is described in Levels/README.md, with a JSON Schema beside
 /// it) and checks everything that can be checked without the prefab library: the file's
-/// syntax, required fields, value kinds, the path's shape and that every placement lies on
-/// the path. The first problem found is thrown as a <see cref="LevelFileException"/>.
+/// syntax, that no object gives a field twice, required fields, value kinds, that every number
+/// is finite and within the bounds of <see cref="LevelLimits"/>, the path's shape and length,
+/// and that every placement lies on the path. The first problem found is thrown as a
+/// <see cref="LevelFileException"/>.
 /// </summary>
 public static class LevelFileReader
 {
@@ -65,6 +67,7 @@ public static class LevelFileReader
 
         public LevelDefinition Level(JsonElement root)
         {
+            NoDuplicateKeys(root, "");
             ExpectObject(root, "");
             KnownKeys(root, "", TopLevelKeys);
             string name = String(Required(root, "", "name"), "name");
@@ -85,10 +88,12 @@ public static class LevelFileReader
             KnownKeys(e, "path", ["points", "sizes"]);
             var pointsElement = Required(e, "path", "points");
             ExpectArray(pointsElement, "path.points");
+            int count = pointsElement.GetArrayLength();
+            if (count < 2) throw Error("path.points", $"a path needs at least 2 points, this one has {count}");
+            if (count > LevelLimits.PathPoints) throw Error("path.points", $"a path has at most {LevelLimits.PathPoints} points, this one has {count}");
             var points = new List<Vector3>();
             int i = 0;
             foreach (var p in pointsElement.EnumerateArray()) points.Add(Vector(p, $"path.points[{i++}]"));
-            if (points.Count < 2) throw Error("path.points", $"a path needs at least 2 points, this one has {points.Count}");
             var sizesElement = Required(e, "path", "sizes");
             ExpectArray(sizesElement, "path.sizes");
             var sizes = new List<float>();
@@ -97,6 +102,7 @@ public static class LevelFileReader
             {
                 float size = Number(s, $"path.sizes[{i}]");
                 if (size < 0) throw Error($"path.sizes[{i}]", $"a path size cannot be negative ({Format(size)})");
+                if (size > LevelLimits.PathSize) throw Error($"path.sizes[{i}]", $"a path size is at most {Format(LevelLimits.PathSize)}, not {Format(size)}");
                 sizes.Add(size);
                 i++;
             }
@@ -105,7 +111,14 @@ public static class LevelFileReader
             {
                 if (Vector3.DistanceSquared(points[k], points[k - 1]) < 1e-6f) throw Error($"path.points[{k}]", "the point repeats the one before it");
             }
-            return new LevelPath(points, sizes);
+            // The length is known only once the curve is made; measure it on the points first, so that
+            // no curve of absurd length is ever sampled (the curve is at least as long as its chords).
+            float chords = 0f;
+            for (int k = 1; k < points.Count; k++) chords += Vector3.Distance(points[k], points[k - 1]);
+            if (chords > LevelLimits.PathLength) throw Error("path.points", $"the path is {Format(chords)} long; a level's path is at most {Format(LevelLimits.PathLength)}");
+            var path = new LevelPath(points, sizes);
+            if (path.Length > LevelLimits.PathLength) throw Error("path.points", $"the path is {Format(path.Length)} long; a level's path is at most {Format(LevelLimits.PathLength)}");
+            return path;
         }
 
         private LevelLook Look(JsonElement root)
@@ -115,7 +128,7 @@ public static class LevelFileReader
             ExpectObject(e, "look");
             KnownKeys(e, "look", LookKeys);
             Color C(string key, Color fallback) => e.TryGetProperty(key, out var v) ? ColorValue(v, "look." + key) : fallback;
-            float F(string key, float fallback) => e.TryGetProperty(key, out var v) ? Number(v, "look." + key) : fallback;
+            float F(string key, float fallback) => e.TryGetProperty(key, out var v) ? Number(v, "look." + key, 0f, LevelLimits.FogDistance) : fallback;
             look = look with
             {
                 SkyTop = C("skyTop", look.SkyTop),
@@ -147,6 +160,10 @@ public static class LevelFileReader
         private List<Placement> Placements(JsonElement e, LevelPath path)
         {
             ExpectArray(e, "placements");
+            if (e.GetArrayLength() > LevelLimits.Placements)
+            {
+                throw Error("placements", $"a level has at most {LevelLimits.Placements} placements, this one has {e.GetArrayLength()}");
+            }
             var list = new List<Placement>();
             var ids = new HashSet<string>(StringComparer.Ordinal);
             int i = 0;
@@ -161,7 +178,7 @@ public static class LevelFileReader
                 {
                     throw Error(place + ".at", $"{Format(at)} is off the path, which runs from 0 to {Format(path.Length)}");
                 }
-                float Optional(string k) => p.TryGetProperty(k, out var v) ? Number(v, $"{place}.{k}") : 0f;
+                float Optional(string k, float limit) => p.TryGetProperty(k, out var v) ? Number(v, $"{place}.{k}", -limit, limit) : 0f;
                 string? id = null;
                 if (p.TryGetProperty("id", out var idElement))
                 {
@@ -180,7 +197,7 @@ public static class LevelFileReader
                         overrides[entry.Name] = new LevelValue(entry.Value.Clone(), where);
                     }
                 }
-                list.Add(new Placement(id, prefab, at, Optional("offset"), Optional("height"), Optional("turn"), overrides, place));
+                list.Add(new Placement(id, prefab, at, Optional("offset", LevelLimits.PlacementReach), Optional("height", LevelLimits.PlacementReach), Optional("turn", LevelLimits.Turn), overrides, place));
             }
             return list;
         }
@@ -195,6 +212,8 @@ public static class LevelFileReader
             float distanceX = Number(Required(e, "tutorial", "distanceX"), "tutorial.distanceX");
             if (distance < 0) throw Error("tutorial.distance", "a distance cannot be negative");
             if (distanceX < 0) throw Error("tutorial.distanceX", "a distance cannot be negative");
+            if (distance > LevelLimits.TutorialDistance) throw Error("tutorial.distance", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
+            if (distanceX > LevelLimits.TutorialDistance) throw Error("tutorial.distanceX", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
             return new TutorialSetup(customer, distance, distanceX);
         }
 
@@ -230,25 +249,54 @@ public static class LevelFileReader
             if (e.ValueKind != JsonValueKind.String) throw Error(place, $"expected a text, found {Kind(e)}");
             var s = e.GetString()!;
             if (s.Length == 0) throw Error(place, "the text is empty");
+            if (s.Length > LevelLimits.TextLength) throw Error(place, $"the text is {s.Length} characters long; a level can use up to {LevelLimits.TextLength}");
             return s;
         }
 
-        private float Number(JsonElement e, string place)
+        private float Number(JsonElement e, string place, float minimum = -LevelLimits.Number, float maximum = LevelLimits.Number)
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(place, $"expected a number, found {Kind(e)}");
             float f = e.GetSingle();
-            if (!float.IsFinite(f)) throw Error(place, "the number is out of range");
+            if (!LevelValues.InRange(f, new ValueRangeAttribute(minimum, maximum), LevelLimits.Number, out var problem)) throw Error(place, problem);
             return f;
         }
 
         private Vector3 Vector(JsonElement e, string place)
         {
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Error(place, $"expected three numbers [x, y, z], found {Kind(e)}");
-            return new Vector3(Number(e[0], place + "[0]"), Number(e[1], place + "[1]"), Number(e[2], place + "[2]"));
+            return LevelValues.TryVector(e, null, out var v, out var problem) ? v : throw ComponentError(place, problem);
         }
 
-        private Color ColorValue(JsonElement e, string place) =>
-            LevelValues.TryColor(e, out var c, out var problem) ? c : throw Error(place, problem);
+        /// <summary>A field given twice in one object is refused: which one would count is not obvious to whoever edits the file.</summary>
+        private void NoDuplicateKeys(JsonElement e, string place)
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var p in e.EnumerateObject())
+                {
+                    string where = Join(place, p.Name);
+                    if (!seen.Add(p.Name)) throw Error(where, $"the field \"{p.Name}\" is given twice in the same object");
+                    NoDuplicateKeys(p.Value, where);
+                }
+            }
+            else if (e.ValueKind == JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) NoDuplicateKeys(item, $"{place}[{i++}]");
+            }
+        }
+
+        private Color ColorValue(JsonElement e, string place)
+        {
+            return LevelValues.TryColor(e, out var c, out var problem) ? c : throw ComponentError(place, problem);
+        }
+
+        // A problem with one component of a vector or colour starts "[i]: ": name that component's place.
+        private LevelFileException ComponentError(string place, string problem)
+        {
+            int colon = problem.IndexOf("]: ", StringComparison.Ordinal);
+            return problem.StartsWith('[') && colon > 0 ? Error(place + problem[..(colon + 1)], problem[(colon + 3)..]) : Error(place, problem);
+        }
     }
 
     private static string Join(string place, string key) => place.Length == 0 ? key : place + "." + key;

@@ -29,16 +29,25 @@ public sealed class PrefabLibrary
 {
     private readonly Dictionary<string, PrefabBuild> _prefabs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PrefabPlaced> _placed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LevelFinish> _finishes = new(StringComparer.Ordinal);
 
     /// <summary>The registered names, sorted.</summary>
     public IReadOnlyList<string> Names => _prefabs.Keys.Order(StringComparer.Ordinal).ToList();
 
-    /// <summary>Registers a prefab; a name can be registered once. <paramref name="placed"/>, if given, runs for every placed instance.</summary>
-    public void Register(string name, PrefabBuild build, PrefabPlaced? placed = null)
+    /// <summary>
+    /// Registers a prefab; a name can be registered once. <paramref name="placed"/>, if given, runs for
+    /// every placed instance. <paramref name="finish"/> says whether placing it finishes the level: a
+    /// level must place exactly one prefab that does.
+    /// </summary>
+    public void Register(string name, PrefabBuild build, PrefabPlaced? placed = null, LevelFinish finish = LevelFinish.None)
     {
         if (!_prefabs.TryAdd(name, build)) throw new ArgumentException($"A prefab named '{name}' is registered already.", nameof(name));
         if (placed is not null) _placed[name] = placed;
+        if (finish != LevelFinish.None) _finishes[name] = finish;
     }
+
+    /// <summary>Whether placing prefab <paramref name="name"/> finishes the level (None for an unknown name).</summary>
+    public LevelFinish FinishOf(string name) => _finishes.GetValueOrDefault(name, LevelFinish.None);
 
     /// <summary>Runs the placed-instance wiring of prefab <paramref name="name"/>, if it has one.</summary>
     public void Placed(string name, PrefabContext context, SceneObject instance)

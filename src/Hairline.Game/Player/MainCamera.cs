@@ -25,6 +25,7 @@ public sealed class MainCamera : RigFollower
     public Vector3 _verticalRotation;
 
     /// <summary>Smoothing time of the follow, seconds.</summary>
+    [ValueRange(0f, 10f)]
     public float _smoothness = 0.1f;
 
     /// <summary>The camera object pulled back 5 units the first time wall mode starts.</summary>

@@ -30,12 +30,15 @@ public sealed partial class Player_Movement : Behaviour
     public SceneObject? _moveTo;
 
     /// <summary>Forward speed along the path, units per second; the path follower runs at this speed.</summary>
+    [ValueRange(0f, 100f, AboveMinimum = true)]
     public float _forwardSpeed = 12f;
 
     /// <summary>Drag steering factor: units per pixel of drag per second.</summary>
+    [ValueRange(0f, 100f)]
     public float _horizontalSpeed = 1f;
 
     /// <summary>Key steering speed, units per second.</summary>
+    [ValueRange(0f, 200f)]
     public float KEYBOARDSPEED = 10f;
 
     /// <summary>Wall mode: slide down, wall rotation.</summary>

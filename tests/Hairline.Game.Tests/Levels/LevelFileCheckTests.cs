@@ -10,9 +10,31 @@ public sealed class LevelFileCheckTests
           "name": "Test",
           "path": { "points": [[0, 0, 0], [0, 0, 100]], "sizes": [1, 1] },
           "player": { "_forwardSpeed": 10 },
-          "placements": [ { "id": "c", "prefab": "Customer", "at": 40, "offset": -2 } ]
+          "placements": [ { "id": "c", "prefab": "Customer", "at": 40, "offset": -2 }, { "prefab": "Finish", "at": 90 } ]
         }
         """;
+
+    private const string FinishPlacement = """{ "prefab": "Finish", "at": 90 }""";
+
+    private const string Tutorial = "\"tutorial\": { \"customer\": \"c\", \"distance\": 5, \"distanceX\": 1 }, \"placements\"";
+
+    private static string WithLook(string look) => Good.Replace("\"placements\"", "\"look\": { " + look + " }, \"placements\"");
+
+    private static string WithManager(string values) => Good.Replace("\"player\": {", "\"manager\": { " + values + " }, \"player\": {");
+
+    private static string WithOverride(string prefab, string overrides) =>
+        Good.Replace(FinishPlacement, FinishPlacement + $$""", { "prefab": "{{prefab}}", "at": 20, "overrides": { {{overrides}} } }""");
+
+    private static string WithFinishes(string finishes) => Good.Replace(FinishPlacement, finishes);
+
+    private static string WithPoints(string points, string sizes) =>
+        Good.Replace("\"points\": [[0, 0, 0], [0, 0, 100]], \"sizes\": [1, 1]", $"\"points\": {points}, \"sizes\": {sizes}");
+
+    private static string ManyPlacements(int count) =>
+        Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Repeat(""", { "prefab": "Tree", "at": 5 }""", count - 2)));
+
+    private static string StraightPath(int points) =>
+        WithPoints("[" + string.Join(", ", Enumerable.Range(0, points).Select(i => $"[0, 0, {i}]")) + "]", "[" + string.Join(", ", Enumerable.Repeat("1", points)) + "]");
 
     private static LevelDefinition Read(string json) => LevelFileReader.Read(json, "Levels/Test.json");
 
@@ -51,7 +73,81 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"offset\": -2 }", "\"offset\": -2 }, { \"id\": \"c\", \"prefab\": \"Tree\", \"at\": 5 }"), "placements[1].id", "used by an earlier placement" },
         { Good.Replace("\"placements\"", "\"tutorial\": { \"customer\": \"x\", \"distance\": 5, \"distanceX\": 1 }, \"placements\""), "tutorial.customer", "no placement has the id 'x'" },
         { Good.Replace("\"player\": {", "\"player\": [").Replace("10 },", "10 ],"), "line", "not valid JSON" },
+
+        // The path's shape and size.
+        { WithPoints("[[0, 0, 0]]", "[1]"), "path.points", "at least 2 points, this one has 1" },
+        { WithPoints("[[0, 0, 0], [0, 0, 0], [0, 0, 100]]", "[1, 1, 1]"), "path.points[1]", "repeats the one before it" },
+        { WithPoints("[[0, 0, 0], [0, 0, 100]]", "[1, 11]"), "path.sizes[1]", "at most 10" },
+        { WithPoints("[[0, 0, 0], [0, 0, -2147483649]]", "[1, 1]"), "path.points[1][2]", "out of range; a level can use from -10000 to 10000" },
+        { WithPoints("[[0, 0, 0], [0, 0, 9000], [0, 0, -9000]]", "[1, 1, 1]"), "path.points", "a level's path is at most 5000" },
+        { WithPoints("[[0, 0, 0], [0, 0, 1e39]]", "[1, 1]"), "path.points[1][2]", "not a finite number" },
+        { StraightPath(501), "path.points", "at most 500 points, this one has 501" },
+
+        // The look: fog, light and colours.
+        { WithLook("\"fogStart\": 50, \"fogEnd\": 50"), "look.fogEnd", "the fog must end (50) beyond where it starts (50)" },
+        { WithLook("\"fogStart\": -1"), "look.fogStart", "-1 is out of range; a level can use from 0 to 5000" },
+        { WithLook("\"lightDirection\": [0, 0, 0]"), "look.lightDirection", "needs a direction" },
+        { WithLook("\"lightDirection\": [0, 1e39, 0]"), "look.lightDirection[1]", "not a finite number" },
+        { WithLook("\"skyTop\": \"#12345\""), "look.skyTop", "expected a colour \"#rrggbb\"" },
+        { WithLook("\"skyTop\": [1, 1e39, 1]"), "look.skyTop[1]", "not a finite number" },
+        { WithLook("\"ground\": [1, -0.5, 1]"), "look.ground[1]", "-0.5 is out of range; a level can use from 0 to 16" },
+        { WithLook("\"track\": true"), "look.track", "expected a colour" },
+
+        // Texts, numbers and the tutorial.
+        { Good.Replace("\"name\": \"Test\"", "\"name\": \"\""), "name", "the text is empty" },
+        { Good.Replace("\"name\": \"Test\"", $"\"name\": \"{new string('x', 201)}\""), "name", "201 characters long; a level can use up to 200" },
+        { Good.Replace("\"at\": 40", "\"at\": 1e39"), "placements[0].at", "not a finite number" },
+        { Good.Replace("\"offset\": -2", "\"offset\": 1e6"), "placements[0].offset", "out of range; a level can use from -500 to 500" },
+        { Good.Replace("\"offset\": -2", "\"offset\": -2, \"turn\": 1000"), "placements[0].turn", "from -720 to 720" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": -1")), "tutorial.distance", "cannot be negative" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": -1")), "tutorial.distanceX", "cannot be negative" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": 5000")), "tutorial.distance", "at most 1000" },
+        { ManyPlacements(1001), "placements", "at most 1000 placements, this one has 1001" },
+
+        // Fields given twice, anywhere.
+        { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"name\": \"Other\","), "name", "the field \"name\" is given twice" },
+        { Good.Replace("\"at\": 40", "\"at\": 40, \"at\": 41"), "placements[0].at", "given twice" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_forwardSpeed\": 0"), "player._forwardSpeed", "given twice" },
+        { WithOverride("Tree", "\"MeshRenderer.Enabled\": true, \"MeshRenderer.Enabled\": false"), "placements[2].overrides.MeshRenderer.Enabled", "given twice" },
+
+        // Component values: finite, in their declared ranges, else in the general bounds.
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 0"), "player._forwardSpeed", "0 is out of range; a level can use above 0, up to 100" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": -3"), "player._forwardSpeed", "above 0" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e39"), "player._forwardSpeed", "not a finite number" },
+        { WithManager("\"MaxStrandCount\": 0"), "manager.MaxStrandCount", "from 1 to 100" },
+        { WithManager("\"MaxStrandCount\": 3000000000"), "manager.MaxStrandCount", "out of range" },
+        { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -10000 to 10000" },
+        { WithOverride("SawBlade", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
+        { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Size", "not a finite number" },
+        { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e9, 1e9, 1e9]"), "placements[2].overrides.BoxCollider.Size", "from 0 to 1000" },
+        { WithOverride("EffectSwitch", "\"ParticleEffect.Rate\": 1e30"), "placements[2].overrides.ParticleEffect.Rate", "from 0 to 2000" },
+        { WithOverride("EffectSwitch", "\"ParticleEffect.StartColor\": [1, 1, 1e39]"), "placements[2].overrides.ParticleEffect.StartColor", "[2]: the number is out of range" },
+        { WithOverride("Tree", "\"MeshRenderer.Enabled\": 1"), "placements[2].overrides.MeshRenderer.Enabled", "expected true or false" },
+
+        // Exactly one way to finish.
+        { WithFinishes(""" { "prefab": "Tree", "at": 90 }"""), "placements", "no way to finish; place one of: Finish, LevelEnd" },
+        { WithFinishes(FinishPlacement + """, { "prefab": "LevelEnd", "at": 100 }"""), "placements[2].prefab", "one way to finish, and placements[1] ('Finish') is one already" },
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }, { "prefab": "LevelEnd", "at": 99 }"""), "placements[2].prefab", "('LevelEnd') is one already" },
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 0 }"""), "placements[1].at", "'LevelEnd' stands at the path's end: \"at\" from 80 to 100, not 0" },
     };
+
+    [Theory]
+    [InlineData("""{ "prefab": "LevelEnd", "at": 100 }""")]
+    [InlineData("""{ "prefab": "LevelEnd", "at": 85 }""")]
+    [InlineData("""{ "prefab": "Finish", "at": 10 }""")]
+    public void One_way_to_finish_is_accepted(string finish) => Assert.Null(Record.Exception(() => Check(WithFinishes(finish))));
+
+    [Fact]
+    public void An_exception_while_a_checked_file_is_built_becomes_the_level_file_message_naming_the_placement()
+    {
+        var library = PrefabLibrary.CreateDefault();
+        library.Register("Faulty", (_, _) => throw new InvalidOperationException("the tree refuses these bounds.\nat somewhere deep"));
+        var level = Read(Good.Replace(FinishPlacement, FinishPlacement + """, { "prefab": "Faulty", "at": 30 }"""));
+
+        var e = Assert.Throws<LevelFileException>(() => LevelBuilder.Check(level, library));
+
+        Assert.Equal("Levels/Test.json: placements[2]: the level cannot be built here (InvalidOperationException: the tree refuses these bounds)", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -11,7 +11,8 @@ public sealed class LevelEndPrefabs : IPrefabProvider
         var settings = new LevelEndSettings();
         library.Register(LevelEndPrefab.Name,
             (context, root) => new LevelEndPrefab(context.World).Build(root, settings, GroundColor(context), context.Scene),
-            (context, instance) => LevelEndPrefab.WirePlaced(instance, settings, context.Scene.Player));
+            (context, instance) => LevelEndPrefab.WirePlaced(instance, settings, context.Scene.Player),
+            LevelFinish.AtPathEnd);
     }
 
     /// <summary>The colour of what the wall entry dims: the object tagged "Ground" (the track), else the level's track colour.</summary>

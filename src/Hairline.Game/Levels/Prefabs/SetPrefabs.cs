@@ -18,7 +18,7 @@ public sealed class SetPrefabs : IPrefabProvider
         library.Register("Customer", (c, root) => Customer(c, root, new Color(0.45f, 0.26f, 0.13f), new Color(0.2f, 0.65f, 0.95f)));
         library.Register("CustomerBlonde", (c, root) => Customer(c, root, new Color(1f, 0.83f, 0.35f), new Color(0.95f, 0.35f, 0.5f)));
         library.Register("CustomerPink", (c, root) => Customer(c, root, new Color(1f, 0.45f, 0.75f), new Color(0.35f, 0.8f, 0.5f)));
-        library.Register("Finish", Finish);
+        library.Register("Finish", Finish, finish: LevelFinish.Anywhere);
         library.Register("StartArch", StartArch);
         library.Register("Tree", Tree);
         library.Register("Bush", (c, root) => c.Shape(root, "Bush", MeshFactory.Sphere(1.4f, 14, 10), new Color(0.3f, 0.75f, 0.35f), new Vector3(0, 0.8f, 0)));

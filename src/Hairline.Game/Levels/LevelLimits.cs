@@ -1,0 +1,47 @@
+namespace Hairline.Game;
+
+/// <summary>
+/// The bounds of what a level file may ask for, beyond which a level cannot be played well or
+/// at all (a path too long to mesh, more placements than a frame can carry, a number the
+/// physics cannot hold). The level format's README and schema state the same figures.
+/// Component values take their bounds from <see cref="Hairline.Engine.ValueRangeAttribute"/>
+/// on the component's own field, or else from <see cref="Number"/> and <see cref="ColorComponent"/>.
+/// </summary>
+public static class LevelLimits
+{
+    /// <summary>Largest size of a number a level may give (a coordinate, an offset, a component value without a declared range).</summary>
+    public const float Number = 10_000f;
+
+    /// <summary>Largest colour component: paint colours are bright (above 1), not blinding.</summary>
+    public const float ColorComponent = 16f;
+
+    /// <summary>Longest text a level may give.</summary>
+    public const int TextLength = 200;
+
+    /// <summary>Most points of a path.</summary>
+    public const int PathPoints = 500;
+
+    /// <summary>Longest path, in world units (the shipped levels run 300 to 450).</summary>
+    public const float PathLength = 5_000f;
+
+    /// <summary>Largest path size: the steering band is 5 x size to each side.</summary>
+    public const float PathSize = 10f;
+
+    /// <summary>Most placements of a level.</summary>
+    public const int Placements = 1_000;
+
+    /// <summary>Largest sideways offset and height of a placement.</summary>
+    public const float PlacementReach = 500f;
+
+    /// <summary>Largest turn of a placement, degrees either way.</summary>
+    public const float Turn = 720f;
+
+    /// <summary>Farthest the fog may end, world units.</summary>
+    public const float FogDistance = 5_000f;
+
+    /// <summary>Largest tutorial distance, world units.</summary>
+    public const float TutorialDistance = 1_000f;
+
+    /// <summary>How far before the path's end a finish placed "at the path's end" may stand.</summary>
+    public const float EndReach = 20f;
+}
