@@ -108,6 +108,13 @@ public sealed class GameSession
         while (!Done) Step(HeadlessFrame);
     }
 
+    /// <summary>Logs the faults of the level being played and of the whole run, by where they happened (at exit).</summary>
+    public void LogFaults()
+    {
+        World.Faults.EndScene(World.Scenes.ActiveName);
+        World.Faults.LogTotals();
+    }
+
     /// <summary>The one-line JSON summary printed at exit.</summary>
     public string Summary()
     {
@@ -119,6 +126,7 @@ public sealed class GameSession
             $"\"segments_gained\":{SegmentsGained.ToString(c)}," +
             $"\"segments_lost\":{SegmentsLost.ToString(c)}," +
             $"\"paint_passes\":{PaintPasses.ToString(c)}," +
+            $"\"faults\":{World.Faults.Total.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
             $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
             "}";

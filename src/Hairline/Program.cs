@@ -5,7 +5,7 @@ namespace Hairline;
 /// <summary>The executable's entry point: options, the level files, then a headless run or the window.</summary>
 public static class Program
 {
-    /// <summary>Starts the game; returns 0, 1 when the level files cannot be played, 2 on a bad command line.</summary>
+    /// <summary>Starts the game; returns 0, 1 when the level files cannot be played or the game failed unexpectedly, 2 on a bad command line.</summary>
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
@@ -21,38 +21,72 @@ public static class Program
             return 0;
         }
 
-        GameScenes scenes;
+        GameSession? session = null;
         try
         {
-            scenes = GameScenes.Load();
-        }
-        catch (LevelFileException e)
-        {
-            Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
-            return 1;
-        }
-
-        GameSession session;
-        if (options.Headless)
-        {
-            session = new GameSession(options, scenes);
-            ForwardLog(session);
-            session.RunHeadless();
-        }
-        else
-        {
+            GameScenes scenes;
             try
             {
-                session = WindowedGame.Run(options, scenes);
+                scenes = GameScenes.Load();
             }
-            catch (InvalidOperationException e) when (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase))
+            catch (LevelFileException e)
             {
-                Console.Error.WriteLine("hairline: " + e.Message + " Use --headless to play without a window.");
+                Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
                 return 1;
             }
+
+            if (options.Headless)
+            {
+                session = new GameSession(options, scenes);
+                ForwardLog(session);
+                session.RunHeadless();
+            }
+            else
+            {
+                try
+                {
+                    session = WindowedGame.Run(options, scenes, started => session = started);
+                }
+                catch (InvalidOperationException e) when (session is null && (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase)))
+                {
+                    Console.Error.WriteLine("hairline: " + e.Message + " Use --headless to play without a window.");
+                    return 1;
+                }
+            }
+            session.LogFaults();
+            Console.WriteLine(session.Summary());
+            return 0;
         }
-        Console.WriteLine(session.Summary());
-        return 0;
+        catch (Exception e)
+        {
+            return Unexpected(e, session);
+        }
+    }
+
+    /// <summary>
+    /// The last resort for a failure nothing else contained: what is safe to write is written (the
+    /// stored settings and level reports are on disk already, written as they changed; the fault
+    /// counts and the summary of the run so far follow), then one line and status 1.
+    /// </summary>
+    internal static int Unexpected(Exception e, GameSession? session)
+    {
+        try
+        {
+            if (session is not null)
+            {
+                session.LogFaults();
+                Console.WriteLine(session.Summary());
+            }
+        }
+        catch (Exception)
+        {
+            // The run's own state is what failed; the one line below still says why.
+        }
+        string message = e.Message;
+        int cut = message.IndexOfAny(['\r', '\n']);
+        if (cut >= 0) message = message[..cut];
+        Console.Error.WriteLine($"hairline: unexpected failure: {e.GetType().Name}: {message}");
+        return 1;
     }
 
     /// <summary>Warnings and errors of the development log go to standard error, those written while the world was made first.</summary>

@@ -7,11 +7,12 @@ namespace Hairline;
 /// <summary>The game in a portrait window: real-time frames, the mouse as one finger, A/D to steer, F12 for a screenshot.</summary>
 internal static class WindowedGame
 {
-    /// <summary>Opens the window and runs the game until the window is closed or an exit rule is met.</summary>
-    public static GameSession Run(GameOptions options, GameScenes scenes)
+    /// <summary>Opens the window and runs the game until the window is closed or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
+    public static GameSession Run(GameOptions options, GameScenes scenes, Action<GameSession>? started = null)
     {
         using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline" });
         var session = new GameSession(options, scenes);
+        started?.Invoke(session);
         Program.ForwardLog(session);
         var world = session.World;
         host.Attach(world);

@@ -12,7 +12,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _pending = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly HashSet<(Behaviour, Hook)> _reported = new();
     private readonly HashSet<Component> _attached = new(ReferenceEqualityComparer.Instance);
     private int _suspended;
     private bool _behavioursRemoved;
@@ -24,6 +23,8 @@ internal sealed class Lifecycle
         OnCreated, OnEnabled, OnDisabled, OnFirstFrame, OnFrame, OnAfterFrame, OnPhysicsStep,
         OnTriggerEntered, OnTriggerExited, OnDestroyed,
     }
+
+    private static readonly string[] HookNames = Enum.GetNames<Hook>();
 
     /// <summary>Number of behaviours known to the passes (live or not).</summary>
     public int BehaviourCount => _behaviours.Count;
@@ -200,12 +201,8 @@ internal sealed class Lifecycle
         }
         catch (Exception e)
         {
-            // The failure ends only this callback. Report it once per behaviour and hook so
-            // that a fault repeated every frame does not flood the log.
-            if (_reported.Add((b, hook)))
-            {
-                _world.Log.Error($"{hook} of {b.GetType().Name} on '{b.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
-            }
+            // The failure ends only this callback; it is counted by behaviour type and hook.
+            _world.Faults.Report(b.GetType(), HookNames[(int)hook], e, b.SceneObject.Name);
         }
     }
 }

@@ -39,8 +39,12 @@ public sealed record WorldOptions
 /// <item>End of frame: delayed destructions count down, pending destructions happen, then a pending scene load.</item>
 /// </list>
 /// Objects and behaviours added during a pass take part from the next pass, never halfway
-/// through one. An exception thrown by one behaviour's hook ends only that hook: it is
-/// logged once for that behaviour and hook, and the frame goes on.
+/// through one.
+/// <para>A failure ends only the piece of work that raised it, for this frame: one behaviour's
+/// hook, the input source's update (the frame then has no input), one physics step, one tween,
+/// one frame routine, the drawing (or one pass of it), one scene build (which leaves the
+/// previous scene, see <see cref="SceneManager"/>). Each is counted in <see cref="Faults"/>
+/// by where it happened and logged the first time, and the frame goes on.</para>
 /// </summary>
 public sealed class World
 {
@@ -56,6 +60,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         Log = new DevLog();
+        Faults = new FaultCounter(Log);
         Time = new GameTime();
         Input = new InputState();
         InputSource = options.Input ?? new ScriptedInput();
@@ -67,13 +72,16 @@ public sealed class World
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenSystem();
+        Tweens = new TweenSystem(Faults);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
     }
 
     /// <summary>The development log.</summary>
     public DevLog Log { get; }
+
+    /// <summary>The failures the frame loop contained, counted by where they happened.</summary>
+    public FaultCounter Faults { get; }
 
     /// <summary>Frame and physics time.</summary>
     public GameTime Time { get; }
@@ -252,7 +260,15 @@ public sealed class World
         Time.BeginFrame(deltaTime);
         Debug.BeginFrame();
         Input.BeginFrame();
-        InputSource.Update(Input, this);
+        try
+        {
+            InputSource.Update(Input, this);
+        }
+        catch (Exception e)
+        {
+            Input.BeginFrame();
+            Faults.Report(InputSource.GetType(), "Update", e);
+        }
         Lifecycle.Flush();
 
         // 2. First-frame calls.
@@ -265,9 +281,16 @@ public sealed class World
         {
             _accumulator -= Time.FixedDeltaTime;
             Lifecycle.RunPass(Lifecycle.Hook.OnPhysicsStep);
-            PhysicsCallbacksDone?.Invoke();
-            Physics.Step(Time.FixedDeltaTime);
-            PhysicsCallbacksDone?.Invoke();
+            RaisePhysicsCallbacksDone();
+            try
+            {
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(null, "physics step", e);
+            }
+            RaisePhysicsCallbacksDone();
             Time.PhysicsStepCount++;
         }
         if (_accumulator < 0f) _accumulator = 0f;
@@ -282,10 +305,32 @@ public sealed class World
         Lifecycle.RunPass(Lifecycle.Hook.OnAfterFrame);
 
         // 6. Draw.
-        Drawer?.Draw(this);
+        if (Drawer is { } drawer)
+        {
+            try
+            {
+                drawer.Draw(this);
+            }
+            catch (Exception e)
+            {
+                Faults.Report(drawer.GetType(), "Draw", e);
+            }
+        }
 
         // 7. End of frame.
         EndFrame(deltaTime);
+    }
+
+    private void RaisePhysicsCallbacksDone()
+    {
+        try
+        {
+            PhysicsCallbacksDone?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Faults.Report(null, "work after the physics calls", e);
+        }
     }
 
     private void EndFrame(float deltaTime)

@@ -108,7 +108,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _world.Log.Error($"Routine of {s.Owner.GetType().Name} on '{s.Owner.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+            _world.Faults.Report(s.Owner.GetType(), "routine", e, s.Owner.SceneObject.Name);
             more = false;
         }
         if (!more && _slots[slot].Generation == s.Generation && _slots[slot].Routine is not null) Release(slot);

@@ -4,7 +4,10 @@ namespace Hairline.Engine;
 /// The scenes of the game, registered by name in build-index order (the first registered is
 /// index 0). A load by name or index replaces the scene at the end of the frame: every
 /// object not kept across loads is destroyed, then the new scene's builder makes its
-/// objects, whose creation and enabling hooks run once the whole scene is made.
+/// objects, whose creation and enabling hooks run once the whole scene is made. A builder
+/// that throws is contained: what it made is removed, the failure is counted in
+/// <see cref="World.Faults"/>, and the previous scene is made again (or the boot scene, the
+/// first registered), so the game goes on in a scene that works.
 /// </summary>
 public sealed class SceneManager
 {
@@ -86,7 +89,42 @@ public sealed class SceneManager
     {
         if (_pending is not { } index) return;
         _pending = null;
-        // Destructions already asked for happen first, then everything not kept goes.
+        int previous = ActiveBuildIndex;
+        _world.Faults.EndScene(ActiveName);
+        if (TryBuild(index)) return;
+        // A scene that cannot be built leaves the one before it (made afresh), or else the first
+        // scene registered (the boot scene); with neither, the world stays empty.
+        if (previous >= 0 && previous != index && TryBuild(previous)) return;
+        if (previous != 0 && index != 0 && _scenes.Count > 0 && TryBuild(0)) return;
+        ClearScene();
+    }
+
+    /// <summary>Replaces the scene with scene <paramref name="index"/>; false (with the failure counted and nothing of it left) when its builder throws.</summary>
+    private bool TryBuild(int index)
+    {
+        ClearScene();
+        ActiveBuildIndex = index;
+        LoadCount++;
+        _world.Lifecycle.Suspend();
+        try
+        {
+            _scenes[index].Build(_world);
+        }
+        catch (Exception e)
+        {
+            _world.Faults.Report(null, $"build of scene '{_scenes[index].Name}'", e);
+            ClearScene();
+            _world.Lifecycle.Resume();
+            return false;
+        }
+        _world.Lifecycle.Resume();
+        Loaded?.Invoke(_scenes[index].Name);
+        return true;
+    }
+
+    // Destructions already asked for happen first, then everything not kept goes.
+    private void ClearScene()
+    {
         _world.DestroyPendingNow();
         foreach (var o in _world.Objects.All)
         {
@@ -95,17 +133,5 @@ public sealed class SceneManager
         _world.DestroyPendingNow();
         _world.Lifecycle.Compact();
         _world.Objects.Compact();
-        ActiveBuildIndex = index;
-        LoadCount++;
-        _world.Lifecycle.Suspend();
-        try
-        {
-            _scenes[index].Build(_world);
-        }
-        finally
-        {
-            _world.Lifecycle.Resume();
-        }
-        Loaded?.Invoke(_scenes[index].Name);
     }
 }

@@ -16,8 +16,14 @@ public sealed class TweenSystem
     private readonly Stack<TweenChannel> _channelPool = new();
     private readonly Stack<TweenPath> _pathPool = new();
     private readonly Dictionary<IFieldOfViewTarget, TweenChannel> _cameraChannels = new(ReferenceEqualityComparer.Instance);
+    private readonly FaultCounter? _faults;
     private double _now;
     private long _sequence;
+
+    /// <summary>Makes the tweens of a world; a tween whose update fails is counted in <paramref name="faults"/>.</summary>
+    public TweenSystem(FaultCounter? faults = null) => _faults = faults;
+
+    private static readonly string[] TweenSites = Enum.GetNames<TweenKind>().Select(k => k + " tween").ToArray();
 
     /// <summary>Tweens running now.</summary>
     public int Count
@@ -116,7 +122,15 @@ public sealed class TweenSystem
         {
             var channel = _active[i];
             if (channel.TargetGone) channel.KillAll();
-            channel.Advance(_now, _pathPool);
+            try
+            {
+                channel.Advance(_now, _pathPool);
+            }
+            catch (Exception e) when (_faults is not null)
+            {
+                // Only this target's tween misses this frame; it is tried again next frame.
+                _faults.Report(null, TweenSites[(int)channel.Kind], e, channel.Transform?.SceneObject.Name);
+            }
             if (channel.Count > 0) _active[write++] = channel;
             else Return(channel);
         }
