@@ -68,7 +68,7 @@ public static class Program
     /// stored settings and level reports are on disk already, written as they changed; the fault
     /// counts and the summary of the run so far follow), then one line and status 1.
     /// </summary>
-    internal static int Unexpected(Exception e, GameSession? session)
+    public static int Unexpected(Exception e, GameSession? session)
     {
         try
         {

@@ -29,6 +29,13 @@ public sealed class InputState
         PointerPressed = false;
     }
 
+    /// <summary>Forgets everything: no touches, no keys held, no pointer press (a frame whose source failed).</summary>
+    internal void Clear()
+    {
+        BeginFrame();
+        Array.Clear(_held);
+    }
+
     /// <summary>Adds a touch for this frame (input sources only).</summary>
     public void AddTouch(Touch touch) => _touches.Add(touch);
 

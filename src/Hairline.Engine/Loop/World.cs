@@ -266,7 +266,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Input.BeginFrame();
+            Input.Clear();
             Faults.Report(InputSource.GetType(), "Update", e);
         }
         Lifecycle.Flush();
