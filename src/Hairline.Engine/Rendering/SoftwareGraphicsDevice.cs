@@ -33,6 +33,9 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         TexturePaintShaders.RegisterSoftwareTwins(this);
     }
 
+    /// <summary>Render textures that hold texels on this device and have not been released.</summary>
+    public int LiveTextureCount { get; private set; }
+
     /// <summary>Makes a software shader known by the name materials use.</summary>
     public void RegisterSoftwareShader(string name, SoftwareFragment fragment) => _shaders[name] = fragment;
 
@@ -195,16 +198,18 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private static RenderTexture Require(RenderTexture? target, CommandList commands) =>
         target ?? throw new InvalidOperationException($"Command list '{commands.Name}' draws before setting a render target.");
 
-    private static byte[] Storage(RenderTexture texture)
+    private byte[] Storage(RenderTexture texture)
     {
         if (texture.IsReleased) throw new InvalidOperationException($"Render texture '{texture.Name}' was released and cannot be used.");
         if (texture.DeviceData is byte[] pixels) return pixels;
         pixels = new byte[texture.Width * texture.Height * 4];
         texture.DeviceData = pixels;
+        LiveTextureCount++;
+        texture.ReleaseDeviceData = _ => LiveTextureCount--;
         return pixels;
     }
 
-    private static Texture Snapshot(RenderTexture texture)
+    private Texture Snapshot(RenderTexture texture)
     {
         var copy = new Texture2D(texture.Width, texture.Height) { Filter = texture.Filter };
         var pixels = Storage(texture);
@@ -217,7 +222,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         return copy;
     }
 
-    private static Color TexelAt(Texture texture, int x, int y)
+    private Color TexelAt(Texture texture, int x, int y)
     {
         x = Math.Clamp(x, 0, texture.Width - 1);
         y = Math.Clamp(y, 0, texture.Height - 1);
@@ -232,7 +237,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         }
     }
 
-    private static void Fill(RenderTexture target, Color color)
+    private void Fill(RenderTexture target, Color color)
     {
         var pixels = Storage(target);
         for (int i = 0; i < pixels.Length; i += 4) Write(pixels, i, color);
