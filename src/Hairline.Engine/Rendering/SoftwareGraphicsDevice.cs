@@ -25,6 +25,7 @@ public delegate Color SoftwareFragment(SoftwareGraphicsDevice device, in Softwar
 public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
     private readonly Dictionary<string, SoftwareFragment> _shaders = new(StringComparer.Ordinal);
+    private readonly Material _plainCopy = new("blit");
 
     /// <summary>Makes a device with the plain copy ("blit") shader and the texture-painting shaders (<see cref="TexturePaintShaders"/>).</summary>
     public SoftwareGraphicsDevice()
@@ -107,7 +108,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private void Blit(Texture source, RenderTexture target, Material? material)
     {
         var shader = Shader(material?.Shader ?? "blit");
-        material ??= new Material("blit");
+        material ??= _plainCopy;
         // The source is read whole before writing, so a texture blitted onto itself reads its old texels.
         var snapshot = ReferenceEquals(source, target) ? Snapshot(target) : source;
         var pixels = Storage(target);
