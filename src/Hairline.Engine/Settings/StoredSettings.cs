@@ -6,8 +6,9 @@ namespace Hairline.Engine;
 /// Persistent integers by string key, kept in one JSON object in <c>settings.json</c> of
 /// a data folder. An absent key reads 0. Every write goes to disk at once and atomically
 /// (a temporary file beside it, flushed, then renamed over the old one), so a crash keeps
-/// either the old or the new file, never a torn one. A damaged or unreadable file is moved
-/// aside under a new name, reported once in the log, and the store starts empty.
+/// either the old or the new file, never a torn one. A damaged or unreadable file (not one
+/// object of whole numbers, or a key given twice) is moved aside under a new name, reported
+/// once in the log, and the store starts empty.
 /// Without a data folder the store lives in memory only.
 /// </summary>
 public sealed class StoredSettings
@@ -15,6 +16,7 @@ public sealed class StoredSettings
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DevLog _log;
 
@@ -25,6 +27,10 @@ public sealed class StoredSettings
         DataDirectory = dataDirectory;
         if (dataDirectory is not null) Load();
     }
+
+    /// <summary>Opens the temporary file a write goes to (tests put a stream here that fails partway, as a crash would).</summary>
+    internal Func<string, Stream> OpenForWriting { get; set; } =
+        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>The data folder, or null for a store in memory.</summary>
     public string? DataDirectory { get; }
@@ -68,16 +74,30 @@ public sealed class StoredSettings
         if (!File.Exists(path)) return;
         try
         {
-            var text = File.ReadAllText(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
-                ?? throw new JsonException("the file holds null instead of an object");
-            foreach (var (k, v) in parsed) _values[k] = v;
+            foreach (var (k, v) in Parse(File.ReadAllBytes(path))) _values[k] = v;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _values.Clear();
             SetAside(path, e.Message);
         }
+    }
+
+    /// <summary>
+    /// The stored values: one JSON object of whole numbers. A key given twice makes the file
+    /// damaged, as any other fault does: which of the two was meant cannot be known.
+    /// </summary>
+    private static Dictionary<string, int> Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {doc.RootElement.ValueKind.ToString().ToLowerInvariant()} instead of an object");
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) throw new JsonException($"the value of \"{p.Name}\" is not a whole number");
+            if (!values.TryAdd(p.Name, v)) throw new JsonException($"the key \"{p.Name}\" is given twice");
+        }
+        return values;
     }
 
     private void SetAside(string path, string reason)
@@ -107,11 +127,12 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, Indented);
+            using (var stream = OpenForWriting(temporary))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             File.Move(temporary, path, overwrite: true);
         }

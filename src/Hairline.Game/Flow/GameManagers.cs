@@ -129,7 +129,7 @@ public sealed class GameManagers : Behaviour
     {
         var settings = World.Settings;
         PublisherClient.Of(World).LevelCompleted(settings.GetInt(SettingsKeys.LevelIndex));
-        settings.SetInt(SettingsKeys.LevelIndex, settings.GetInt(SettingsKeys.LevelIndex) + 1);
+        settings.SetInt(SettingsKeys.LevelIndex, LevelProgress.Next(settings.GetInt(SettingsKeys.LevelIndex)));
         int level = settings.GetInt(SettingsKeys.LevelIndex);
         World.Scenes.Load(SceneNames.Level(LevelProgress.SceneNumberFor(level, World.Random)));
     }

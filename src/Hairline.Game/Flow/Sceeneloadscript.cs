@@ -25,6 +25,9 @@ public sealed class Sceeneloadscript : Behaviour
         var settings = World.Settings;
         if (!settings.HasKey(SettingsKeys.LevelIndex)) settings.SetInt(SettingsKeys.LevelIndex, 1);
         int level = settings.GetInt(SettingsKeys.LevelIndex);
+        // The game never stores a negative level; a settings file edited by hand may. It is kept
+        // and reported as stored, and the first scene is played.
+        if (level < 0) World.Log.Warning(LogLines.NegativeLevel(level));
         World.Scenes.Load(SceneNames.Level(LevelProgress.SceneNumberFor(level, World.Random)));
     }
 

@@ -129,4 +129,8 @@ public static class ShaderProperties
 public static class LogLines
 {
     public const string InitFailed = "OnInitComplete Failed";
+
+    /// <summary>The boot's warning about a stored level number below 0.</summary>
+    public static string NegativeLevel(int level) =>
+        $"The stored level number {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} is below 1; the first level scene is played.";
 }

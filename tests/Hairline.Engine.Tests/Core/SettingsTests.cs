@@ -41,6 +41,71 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, false)]
+    [InlineData(int.MaxValue, false)]
+    [InlineData(int.MaxValue, true)]
+    public void A_write_interrupted_at_any_step_leaves_the_old_file_or_the_new_one_whole(int bytesWritten, bool failOnFlush)
+    {
+        var store = new StoredSettings(_folder, new DevLog());
+        store.SetInt("LevelIndex", 3);
+        store.SetInt("Tutorial", 1);
+        string before = File.ReadAllText(Path.Combine(_folder, StoredSettings.FileName));
+        store.OpenForWriting = path => new InterruptedStream(File.Create(path), bytesWritten, failOnFlush);
+
+        store.SetInt("LevelIndex", 4);
+
+        bool completed = bytesWritten == int.MaxValue && !failOnFlush;
+        if (!completed) Assert.Equal(before, File.ReadAllText(Path.Combine(_folder, StoredSettings.FileName)));
+        var log = new DevLog();
+        var reopened = new StoredSettings(_folder, log);
+        Assert.Equal(completed ? 4 : 3, reopened.GetInt("LevelIndex"));
+        Assert.Equal(1, reopened.GetInt("Tutorial"));
+        Assert.Empty(log.Entries);
+    }
+
+    /// <summary>A file stream that stops, as the machine would, after some bytes or at the flush.</summary>
+    private sealed class InterruptedStream(FileStream inner, int bytesAllowed, bool failOnFlush) : Stream
+    {
+        private int _written;
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int take = Math.Min(buffer.Length, bytesAllowed - _written);
+            inner.Write(buffer[..take]);
+            inner.Flush();
+            _written += take;
+            if (take < buffer.Length) throw new IOException("the machine went down while writing");
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Flush()
+        {
+            inner.Flush();
+            if (failOnFlush) throw new IOException("the machine went down before the rename");
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData("{\"LevelIndex\": 3, \"LevelIndex\": 9}")]
+    [InlineData("{\"LevelIndex\": 3000000000}")]
+    [InlineData("{\"LevelIndex\": 2.5}")]
     [InlineData("{\"LevelIndex\": ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"LevelIndex\": \"five\"}")]

@@ -99,6 +99,39 @@ public sealed class LevelProgressionTests
     }
 
     [Fact]
+    public void A_negative_stored_level_is_reported_as_stored_and_plays_scene_one_with_one_warning()
+    {
+        var game = new Game();
+        game.World.Settings.SetInt(SettingsKeys.LevelIndex, -3);
+        game.Boot();
+
+        Assert.Equal("Level1", game.World.Scenes.ActiveName);
+        Assert.Equal("1 2 3 4 5", game.Bar);
+        Assert.Equal(new[] { (LevelReport.Started, -3) }, game.Reports);
+        var warning = Assert.Single(game.World.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal("The stored level number -3 is below 1; the first level scene is played.", warning.Message);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_level_number_stops_at_the_highest_instead_of_wrapping(int stored, int next)
+    {
+        var game = new Game();
+        game.World.Settings.SetInt(SettingsKeys.LevelIndex, stored);
+        game.Boot();
+        game.Manager!.NextLevel();
+        game.Frame();
+        game.Frame();
+
+        Assert.Equal(next, game.World.Settings.GetInt(SettingsKeys.LevelIndex));
+        Assert.Contains(game.World.Scenes.ActiveName, new[] { "Level1", "Level2", "Level3", "Level4" });
+        Assert.Equal("2147483646 2147483647 2147483648 2147483649 2147483650", game.Bar);
+        Assert.Equal(1, game.Highlighted);
+        Assert.Equal((LevelReport.Started, next), game.Reports.Last());
+    }
+
+    [Fact]
     public void Levels_from_six_on_never_draw_scene_five()
     {
         var random = new RandomSource(3);
