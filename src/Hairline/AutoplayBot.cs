@@ -19,6 +19,7 @@ public sealed class AutoplayBot : IInputSource
     private const float Arrived = 0.25f;
     private const float MaxDragPixels = 28f;
     private const float ReadGuide = 0.5f;
+    private const float ReadScore = 1f;
     private static readonly Vector2 FingerHome = new(540, 1500);
 
     private readonly GameScenes _scenes;
@@ -31,6 +32,8 @@ public sealed class AutoplayBot : IInputSource
     private bool _fingerDown;
     private float _guideSeen;
     private Vector2 _finger;
+    private bool _onEndScreen;
+    private List<SceneObject> _zones = new();
 
     /// <summary>A bot that plays the levels of <paramref name="scenes"/>.</summary>
     public AutoplayBot(GameScenes scenes) => _scenes = scenes;
@@ -56,7 +59,18 @@ public sealed class AutoplayBot : IInputSource
         }
         if (scene.EndScreen.ActiveInHierarchy)
         {
+            if (!_onEndScreen)
+            {
+                // A person reads the score as it counts up before moving on.
+                _onEndScreen = true;
+                _wait = EndScreenScore.CountUpTime + ReadScore;
+            }
             if (Tap(state, scene.NextButton, dt)) NextTaps++;
+            return;
+        }
+        if (scene.Player.GetComponent<LevelEndSkyController>() is { Enabled: true } sky)
+        {
+            SteerSky(state, scene, sky, dt);
             return;
         }
         Steer(state, scene, dt);
@@ -71,6 +85,44 @@ public sealed class AutoplayBot : IInputSource
         _target = 0f;
         _fingerDown = false;
         _guideSeen = 0f;
+        _onEndScreen = false;
+        _zones = world.FindAllWithTag(Tags.SpeedySki).ToList();
+    }
+
+    /// <summary>
+    /// In the flight: steers over the next speed zone ahead, as a player who has seen the lanes
+    /// would, and holds still once none is left.
+    /// </summary>
+    private void SteerSky(InputState state, LevelScene scene, LevelEndSkyController sky, float dt)
+    {
+        var player = sky.Transform.Position;
+        float? target = null;
+        float nearest = float.MaxValue;
+        foreach (var zone in _zones)
+        {
+            if (zone.IsDestroyed || zone.GetComponent<Collider>() is not { } collider) continue;
+            var bounds = collider.Bounds;
+            if (bounds.Max.Z < player.Z + 1f || bounds.Center.Z >= nearest) continue;
+            nearest = bounds.Center.Z;
+            target = bounds.Center.X;
+        }
+        if (target is not { } x || MathF.Abs(x - player.X) < Arrived)
+        {
+            if (_fingerDown) Lift(state);
+            return;
+        }
+        if (!_fingerDown)
+        {
+            _fingerDown = true;
+            _finger = FingerHome;
+            state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        float perPixel = MathF.Max(1e-4f, dt * sky.horizontalSpeed);
+        float pixels = Math.Clamp((x - player.X) * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
+        var delta = new Vector2(pixels, 0);
+        _finger += delta;
+        state.AddTouch(new Touch(0, _finger, delta, TouchPhase.Moved));
     }
 
     private bool Tap(InputState state, UIElement button, float dt)

@@ -61,6 +61,11 @@ public sealed class GameSession
     /// <summary>Passes the painting manager ran on the graphics device (it lives across levels, so this is the run's total).</summary>
     public long PaintPasses => PaintManager.isInstanceAlive(World) ? PaintManager.instance(World).PassesExecuted : 0;
 
+    /// <summary>The total score of the levels finished in this run.</summary>
+    public int Score { get; private set; }
+
+    private EndScreenScore? _levelScore;
+
     /// <summary>True once an exit rule of the options is met.</summary>
     public bool Done =>
         (_options.Frames is { } frames && Frames >= frames) ||
@@ -76,6 +81,9 @@ public sealed class GameSession
     /// <summary>Counts a frame of <paramref name="deltaTime"/> seconds that has just run, and the level reports it made.</summary>
     public void Count(float deltaTime)
     {
+        // A level finished in this frame may already be replaced by the next one: its result is the one seen before.
+        var finished = _levelScore;
+        _levelScore = Scenes.Current?.EndScore;
         TrackComb();
         Frames++;
         SimulatedSeconds += deltaTime;
@@ -85,7 +93,11 @@ public sealed class GameSession
         {
             var e = reports[_reportsSeen].Event;
             if (e == LevelReport.Started) LevelsStarted++;
-            else if (e == LevelReport.Completed) LevelsFinished++;
+            else if (e == LevelReport.Completed)
+            {
+                LevelsFinished++;
+                Score += finished?.Result?.Score ?? 0;
+            }
         }
     }
 
@@ -127,6 +139,7 @@ public sealed class GameSession
             $"\"segments_lost\":{SegmentsLost.ToString(c)}," +
             $"\"paint_passes\":{PaintPasses.ToString(c)}," +
             $"\"faults\":{World.Faults.Total.ToString(c)}," +
+            $"\"score\":{Score.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
             $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
             "}";

@@ -124,6 +124,21 @@ public sealed class GameManagers : Behaviour
         World.Scenes.Load(World.Scenes.ActiveBuildIndex);
     }
 
+    /// <summary>
+    /// The level just won, once more: reports it completed (once, however often the control is
+    /// pressed before the reload) and reloads its scene, without marking a restart, since
+    /// nothing was failed.
+    /// </summary>
+    public void PlayAgain()
+    {
+        if (_playAgainReported) return;
+        _playAgainReported = true;
+        PublisherClient.Of(World).LevelCompleted(World.Settings.GetInt(SettingsKeys.LevelIndex));
+        World.Scenes.Load(World.Scenes.ActiveBuildIndex);
+    }
+
+    private bool _playAgainReported;
+
     /// <summary>The next level: reports this one completed, stores the next level number and loads its scene.</summary>
     public void NextLevel()
     {

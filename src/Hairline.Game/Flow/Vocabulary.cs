@@ -85,6 +85,9 @@ public static class SettingsKeys
     public const string LevelIndex = "LevelIndex";
     public const string SaveLevel = "SaveLevel";
     public const string Tutorial = "Tutorial";
+
+    /// <summary>The best score of level <paramref name="level"/> (its stored level number): "BestScore1", "BestScore2", ...</summary>
+    public static string BestScore(int level) => "BestScore" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>Scene names.</summary>

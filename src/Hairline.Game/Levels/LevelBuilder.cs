@@ -179,6 +179,9 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>Sets the fields of <paramref name="target"/> named in <paramref name="values"/>; a wrong name or value is refused with its place in the file.</summary>
+    internal static void SetValues(LevelDefinition level, object target, IReadOnlyDictionary<string, LevelValue> values) => SetValues(level, target, values, new BuildProgress());
+
     private static void SetValues(LevelDefinition level, object target, IReadOnlyDictionary<string, LevelValue> values, BuildProgress progress)
     {
         foreach (var (field, value) in values)

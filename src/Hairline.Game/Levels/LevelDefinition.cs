@@ -48,4 +48,8 @@ public sealed record LevelDefinition(
     IReadOnlyDictionary<string, LevelValue> Player,
     IReadOnlyDictionary<string, LevelValue> Camera,
     TutorialSetup? Tutorial,
-    IReadOnlyList<Placement> Placements);
+    IReadOnlyList<Placement> Placements)
+{
+    /// <summary>Values of the level's end section (wall, flight, score board), by field name; see <c>LevelEndSettings</c>.</summary>
+    public IReadOnlyDictionary<string, LevelValue> LevelEnd { get; init; } = new Dictionary<string, LevelValue>();
+}

@@ -16,7 +16,7 @@ namespace Hairline.Game;
 public static class LevelFileReader
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly string[] TopLevelKeys = ["$schema", "name", "look", "path", "manager", "player", "camera", "tutorial", "placements"];
+    private static readonly string[] TopLevelKeys = ["$schema", "name", "look", "path", "manager", "player", "camera", "levelEnd", "tutorial", "placements"];
     private static readonly string[] PlacementKeys = ["id", "prefab", "at", "offset", "height", "turn", "overrides"];
     private static readonly string[] LookKeys = ["skyTop", "skyBottom", "fogColor", "fogStart", "fogEnd", "ambient", "lightColor", "lightDirection", "ground", "track", "trackEdge"];
 
@@ -76,10 +76,11 @@ public static class LevelFileReader
             var manager = Values(root, "manager");
             var player = Values(root, "player");
             var camera = Values(root, "camera");
+            var levelEnd = Values(root, "levelEnd");
             var placements = Placements(Required(root, "", "placements"), path);
             TutorialSetup? tutorial = null;
             if (root.TryGetProperty("tutorial", out var t)) tutorial = Tutorial(t, placements);
-            return new LevelDefinition(name, file, path, look, manager, player, camera, tutorial, placements);
+            return new LevelDefinition(name, file, path, look, manager, player, camera, tutorial, placements) { LevelEnd = levelEnd };
         }
 
         private LevelPath Path(JsonElement e)

@@ -76,7 +76,7 @@ public sealed class LevelEndRunTests
         // The board lies far enough out that its first confetti waits for the flight.
         Assert.True(fired[0] * Dt >= inSky.Value, $"the first confetti fired at {fired[0] * Dt:F2} s, the flight began at {inSky.Value:F2} s");
         float z = player.Transform.Position.Z;
-        Assert.InRange(z, flightOrder[0] - new LevelEndSettings().BandLength, flightOrder[^1]);
+        Assert.InRange(z, flightOrder[0] - 12f, flightOrder[^1] + 12f);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
     }
 }

@@ -22,8 +22,8 @@ public sealed class WholeLevelTests : TempDirectoryTest
         {
             session.Step(GameSession.HeadlessFrame);
             if (scene.TutorialGuide.ActiveSelf) { guideShown = true; haltedDistance = scene.Follower.Distance; }
-            // Steering never leaves the band.
-            Assert.InRange(MathF.Abs(scene.Player.Transform.LocalPosition.X), 0f, scene.Player._clampValue + 1e-4f);
+            // Steering never leaves the band (the flight after the wall steers freely).
+            if (scene.Player.Enabled) Assert.InRange(MathF.Abs(scene.Player.Transform.LocalPosition.X), 0f, scene.Player._clampValue + 1e-4f);
         }
 
         Assert.True(scene.EndScreen.ActiveInHierarchy, "the end screen was not reached");
@@ -35,7 +35,7 @@ public sealed class WholeLevelTests : TempDirectoryTest
         Assert.True(scene.Follower.Distance >= scene.Path.Length - 10f);
         Assert.InRange(session.SimulatedSeconds, 20.0, 60.0);
 
-        for (int i = 0; i < 120 && session.LevelsFinished == 0; i++) session.Step(GameSession.HeadlessFrame);
+        for (int i = 0; i < 300 && session.LevelsFinished == 0; i++) session.Step(GameSession.HeadlessFrame);
         session.Step(GameSession.HeadlessFrame);
         Assert.Equal(1, session.LevelsFinished);
         Assert.Equal("Level2", world.Scenes.ActiveName);

@@ -44,12 +44,10 @@ public static class LevelEndLayout
     /// <summary>
     /// Distance from the wall's lower edge down to the exit volume. The player drops clear of
     /// the wall before the flight turns it forward, far enough for the sky camera, which rides
-    /// about ten units above it, to pass under the wall too.
+    /// about thirteen units above it and a little behind, to pass under the wall too, even
+    /// behind the fastest flight, which has dropped least when the camera reaches the wall.
     /// </summary>
-    public const float ExitBelowEdge = 10f;
-
-    /// <summary>Where the score board starts along the flight: far enough out that its first confetti, which fire 20 units ahead of the player, wait until the player has left the wall.</summary>
-    public const float BoardStartZ = 30f;
+    public const float ExitBelowEdge = 17f;
 
     /// <summary>Width of the score board.</summary>
     public const float BoardWidth = 26f;

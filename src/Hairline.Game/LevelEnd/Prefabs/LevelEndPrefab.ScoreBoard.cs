@@ -16,32 +16,35 @@ public sealed partial class LevelEndPrefab
     ];
 
     /// <summary>
-    /// The score board under the flight: numbered bands "x1", "x2", ... along +z on a pale pad,
-    /// each with a confetti effect tagged "Last Area Confetti" at its middle. The board starts
-    /// disabled; the move onto the wall enables it. The bands and their confetti are made in
-    /// flight order, nearest first, so the tag search that fills the board's list returns them
-    /// in the order the player passes them.
+    /// The score board under the flight: numbered bands "x1", "x2", ... along +z on a pad that
+    /// reaches back under the wall's exit (the speed lanes lie on it too), each band with a
+    /// confetti effect tagged "Last Area Confetti" at its middle. The bands follow the level's
+    /// <see cref="FlightPlan"/>, so where a comb lands follows how long it is and which zones it
+    /// took. The board starts disabled; the move onto the wall enables it. The bands and their
+    /// confetti are made in flight order, nearest first, so the tag search that fills the
+    /// board's list returns them in the order the player passes them.
     /// </summary>
-    private ScoreBoard_Ground BuildScoreBoard(SceneObject root, LevelEndSettings s)
+    private ScoreBoard_Ground BuildScoreBoard(SceneObject root, LevelEndSettings s, FlightPlan plan)
     {
-        int bands = Math.Clamp(s.BoardBands, 1, 99);
+        int bands = plan.Bands;
         var boardObject = _world.CreateObject("Score Board", root);
-        boardObject.Transform.LocalPosition = new Vector3(0f, LevelEndLayout.BoardY(s), LevelEndLayout.BoardStartZ);
+        boardObject.Transform.LocalPosition = new Vector3(0f, LevelEndLayout.BoardY(s), 0f);
         var board = boardObject.AddComponent<ScoreBoard_Ground>();
         board.Enabled = false;
+        boardObject.AddComponent<ScoreBands>().Plan = plan;
 
-        float length = bands * s.BandLength;
-        Solid("Pad", boardObject, new Vector3(0f, -1.2f, length * 0.5f), new Vector3(LevelEndLayout.BoardWidth + 14f, 1.4f, length + 30f),
-            Lit("board pad", new Color(0.96f, 0.96f, 1f)));
-        var figure = Glow("board figures", Color.White);
+        float padStart = FlightPlan.ExitZ - 10f, padEnd = plan.LastBandZ + 16f;
+        Solid("Pad", boardObject, new Vector3(0f, -1.2f, (padStart + padEnd) * 0.5f), new Vector3(LevelEndLayout.BoardWidth + 14f, 1.4f, padEnd - padStart),
+            Lit("board pad", s.PadColor));
+        var figure = Glow("board figures", s.BoardFigureColor);
         for (int i = 0; i < bands; i++)
         {
             float t = bands == 1 ? 0f : i / (float)(bands - 1);
             var color = Color.Lerp(s.BoardNearColor, s.BoardFarColor, t);
-            float z = (i + 0.5f) * s.BandLength;
-            Solid($"Band x{i + 1}", boardObject, new Vector3(0f, -0.5f, z), new Vector3(LevelEndLayout.BoardWidth, 1f, s.BandLength - 0.4f), Lit($"band {i + 1}", color));
+            float z = plan.FirstBandZ + (i + 0.5f) * plan.BandLength;
+            Solid($"Band x{i + 1}", boardObject, new Vector3(0f, -0.5f, z), new Vector3(LevelEndLayout.BoardWidth, 1f, plan.BandLength - 0.4f), Lit($"band {i + 1}", color));
             string text = "x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var label = PrefabParts.Visual(_world, boardObject, "Figure", Figures.Mesh(text, MathF.Min(FigureHeight, s.BandLength * 0.6f)), figure);
+            var label = PrefabParts.Visual(_world, boardObject, "Figure", Figures.Mesh(text, MathF.Min(FigureHeight, plan.BandLength * 0.6f)), figure);
             label.Transform.LocalPosition = new Vector3(0f, 0.02f, z);
 
             var confetti = _world.CreateObject($"Confetti x{i + 1}", boardObject);

@@ -5,51 +5,59 @@ namespace Hairline.Game;
 
 public sealed partial class LevelEndPrefab
 {
-    /// <summary>Length of a speed zone along the flight.</summary>
-    private const float ZoneLength = 20f;
-
-    /// <summary>Where the speed zones start, counted from the wall's face along the flight.</summary>
-    private static readonly float[] ZoneOffsets = [12f, 58f, 104f];
-
     /// <summary>How far ahead of the player the confetti sensor reaches.</summary>
     private const float SensorReach = 24f;
+
+    /// <summary>Launch speed of the confetti: their peak stays well below the sky camera, which rides about thirteen units above the comb.</summary>
+    private const float ConfettiSpeed = 9f;
 
     private sealed record SkyParts(IReadOnlyList<SceneObject> Zones, SparkleEffect Sparkle, ParticleVelmor Confetti, float SensorReach);
 
     /// <summary>
-    /// The flight's volumes, placed on the fall the flight takes at its normal speed from the
-    /// wall's exit: "Speedy Ski" zones marked by rings, a sparkle volume just after the exit and
-    /// a pair of confetti cannons whose volume the player's sensor reaches before the player.
+    /// The flight's volumes: "Speedy Ski" zones off the centre line, each a tall volume over a
+    /// glowing lane on the pad (every flight, high or low, passes the lane's depth, and nothing
+    /// of a zone stands in the camera's way), a sparkle volume just after the exit and a pair
+    /// of confetti cannons whose volume the player's sensor reaches before the player. Heights
+    /// follow a middle flight, between the shortest comb's and the longest's.
     /// </summary>
-    private SkyParts BuildSkyRun(SceneObject root, LevelEndSettings s, LevelScene scene)
+    private SkyParts BuildSkyRun(SceneObject root, LevelEndSettings s, FlightPlan plan, LevelScene scene)
     {
-        var zoneStarts = ZoneOffsets.Take(Math.Clamp(s.SpeedZones, 0, ZoneOffsets.Length)).Select(z => LevelEndLayout.WallFaceZ + z).ToList();
-        var flight = new FlightPath(s, zoneStarts);
+        float exitY = LevelEndLayout.ExitY(s), boardY = LevelEndLayout.BoardY(s);
+        float middle = plan.SpeedFor((FlightPlan.ShortestComb + s.FullCombSegments) / 2);
         var zones = new List<SceneObject>();
-        var ring = MeshFactory.Torus(6f, 0.35f, 40, 10);
-        var ringMaterial = Glow("speed ring", s.SpeedZoneColor);
-        for (int i = 0; i < zoneStarts.Count; i++)
+        var laneMaterial = Glow("speed lane", s.SpeedZoneColor);
+        var arrowMaterial = Glow("speed arrow", Color.White);
+        var lane = MeshFactory.Box();
+        var arrow = Chevron();
+        float top = exitY + 8f;
+        for (int i = 0; i < plan.Zones.Count; i++)
         {
-            float z0 = zoneStarts[i];
-            float y0 = flight.HeightAt(z0), y1 = flight.HeightAt(z0 + ZoneLength);
-            var zone = Volume($"Speedy Ski {i + 1}", root, new Vector3(0f, (y0 + y1) * 0.5f, z0 + ZoneLength * 0.5f),
-                new Vector3(LevelEndLayout.BoardWidth + 6f, y0 - y1 + 16f, ZoneLength), Tags.SpeedySki);
+            var (x, z0) = (plan.Zones[i].X, plan.Zones[i].Y);
+            float centreY = (top + boardY) * 0.5f;
+            var zone = Volume($"Speedy Ski {i + 1}", root, new Vector3(x, centreY, z0 + FlightPlan.ZoneLength * 0.5f),
+                new Vector3(FlightPlan.ZoneWidth, top - boardY, FlightPlan.ZoneLength), Tags.SpeedySki);
             zones.Add(zone);
-            // The ring stands where the flight enters the zone.
-            var marker = PrefabParts.Visual(_world, zone, "Ring", ring, ringMaterial);
-            marker.Transform.LocalPosition = new Vector3(0f, (y0 - y1) * 0.5f, -ZoneLength * 0.5f);
-            marker.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(90f, 0f, 0f));
+            float surface = boardY - centreY + 0.08f;
+            var strip = PrefabParts.Visual(_world, zone, "Lane", lane, laneMaterial);
+            strip.Transform.LocalPosition = new Vector3(0f, surface, 0f);
+            strip.Transform.LocalScale = new Vector3(FlightPlan.ZoneWidth, 0.1f, FlightPlan.ZoneLength);
+            for (int k = 0; k < 4; k++)
+            {
+                var a = PrefabParts.Visual(_world, zone, "Arrow", arrow, arrowMaterial);
+                a.Transform.LocalPosition = new Vector3(0f, surface + 0.1f, -FlightPlan.ZoneLength * 0.5f + 3f + k * 4.5f);
+                a.Transform.LocalScale = new Vector3(FlightPlan.ZoneWidth * 0.6f, 1f, 2.4f);
+            }
         }
 
         float sparkleZ = LevelEndLayout.WallFaceZ + 4f;
-        var sparkleVolume = Volume("Sparkle Volume", root, new Vector3(0f, flight.HeightAt(sparkleZ), sparkleZ), new Vector3(LevelEndLayout.BoardWidth + 6f, 14f, 4f));
+        var sparkleVolume = Volume("Sparkle Volume", root, new Vector3(0f, exitY - 6f, sparkleZ), new Vector3(LevelEndLayout.BoardWidth + 6f, 20f, 4f));
         var sparkle = sparkleVolume.AddComponent<SparkleEffect>();
         sparkle._gameManagers = scene.Manager;
-        sparkle._fxs = Sparkles(root, new Vector3(0f, flight.HeightAt(sparkleZ + 6f), sparkleZ + 6f));
+        sparkle._fxs = Sparkles(root, new Vector3(0f, plan.HeightAt(middle, sparkleZ + 6f), sparkleZ + 6f));
 
-        float cannonsZ = LevelEndLayout.WallFaceZ + 40f;
-        float cannonsY = flight.HeightAt(cannonsZ);
-        var confettiVolume = Volume("Confetti Volume", root, new Vector3(0f, cannonsY, cannonsZ), new Vector3(LevelEndLayout.BoardWidth + 6f, 24f, 6f));
+        float cannonsZ = LevelEndLayout.WallFaceZ + 30f;
+        float cannonsY = plan.HeightAt(middle, cannonsZ);
+        var confettiVolume = Volume("Confetti Volume", root, new Vector3(0f, cannonsY, cannonsZ), new Vector3(LevelEndLayout.BoardWidth + 6f, 60f, 6f));
         var velmor = confettiVolume.AddComponent<ParticleVelmor>();
         foreach (float side in new[] { -1f, 1f })
         {
@@ -58,25 +66,22 @@ public sealed partial class LevelEndPrefab
         return new SkyParts(zones, sparkle, velmor, SensorReach);
     }
 
-    /// <summary>
-    /// The height of the flight at a depth, in the section's frame: from a standing start at the
-    /// exit, at the normal speed and the speedy one inside the zones, falling under gravity.
-    /// </summary>
-    internal sealed class FlightPath(LevelEndSettings s, IReadOnlyList<float> zoneStarts)
+    /// <summary>A flat arrow pointing along +z, one unit wide and deep, lying in the x-z plane facing up.</summary>
+    private static Mesh Chevron()
     {
-        private const float Gravity = 9.81f;
-        private const float Step = 0.25f;
-
-        public float HeightAt(float z)
+        var b = new MeshBuilder();
+        void Bar(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
         {
-            float t = 0f;
-            for (float at = LevelEndLayout.WallTarget.Z; at < z; at += Step)
-            {
-                bool speedy = zoneStarts.Any(z0 => at >= z0 && at < z0 + ZoneLength);
-                t += MathF.Min(Step, z - at) / MathF.Max(1f, speedy ? s.SpeedyForwardSpeed : s.NormalForwardSpeed);
-            }
-            return LevelEndLayout.ExitY(s) - 0.5f * Gravity * t * t;
+            int a = b.Vertex(new Vector3(p0.X, 0f, p0.Y), Vector3.UnitY, Vector2.Zero);
+            int c = b.Vertex(new Vector3(p1.X, 0f, p1.Y), Vector3.UnitY, Vector2.UnitX);
+            int d = b.Vertex(new Vector3(p2.X, 0f, p2.Y), Vector3.UnitY, Vector2.One);
+            int e = b.Vertex(new Vector3(p3.X, 0f, p3.Y), Vector3.UnitY, Vector2.UnitY);
+            // The corners run clockwise in (x, z), so the quad is wound the other way to face up.
+            b.Quad(a, e, d, c);
         }
+        Bar(new(-0.5f, -0.5f), new(-0.5f, -0.15f), new(0f, 0.5f), new(0f, 0.15f));
+        Bar(new(0f, 0.15f), new(0f, 0.5f), new(0.5f, -0.15f), new(0.5f, -0.5f));
+        return b.Build("chevron");
     }
 
     /// <summary>A looping gold glitter, hidden until the sparkle volume shows it.</summary>
@@ -112,6 +117,7 @@ public sealed partial class LevelEndPrefab
         var burst = _world.CreateObject("Burst", barrel);
         burst.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var fx = ConfettiEffect(burst, new Color(1f, 0.85f, 0.3f));
+        fx.StartSpeed = ConfettiSpeed * 1.2f;
         fx.Burst = 60;
         return fx;
     }
@@ -123,7 +129,7 @@ public sealed partial class LevelEndPrefab
         fx.Burst = 80;
         fx.Rate = 0f;
         fx.Duration = 0.1f;
-        fx.StartSpeed = 16f;
+        fx.StartSpeed = ConfettiSpeed;
         fx.SpreadAngle = 30f;
         fx.Lifetime = 2.4f;
         fx.Gravity = 0.5f;

@@ -34,7 +34,7 @@ public sealed partial class LevelEndPrefab
     /// <summary>What was built, for wiring and for tests.</summary>
     public sealed record Section(
         SceneObject Root, MoveToVertical Move, VerticalGround Entry, VerticalGround Exit, SceneObject WallTarget, SceneObject EndTarget,
-        ScoreBoard_Ground Board, IReadOnlyList<SceneObject> SpeedZones, SparkleEffect Sparkle, ParticleVelmor Confetti);
+        ScoreBoard_Ground Board, IReadOnlyList<SceneObject> SpeedZones, SparkleEffect Sparkle, ParticleVelmor Confetti, FlightPlan Plan);
 
     /// <summary>
     /// Builds the section under <paramref name="root"/> (a template or a live object) with
@@ -45,9 +45,10 @@ public sealed partial class LevelEndPrefab
     /// </summary>
     public Section Build(SceneObject root, LevelEndSettings settings, Color groundColor, LevelScene scene)
     {
-        var board = BuildScoreBoard(root, settings);
+        var plan = new FlightPlan(settings);
+        var board = BuildScoreBoard(root, settings, plan);
         var wall = BuildWall(root, settings, groundColor, board, scene);
-        var sky = BuildSkyRun(root, settings, scene);
+        var sky = BuildSkyRun(root, settings, plan, scene);
         var player = scene.Player.SceneObject;
         var controller = player.GetComponentInParent<LevelEndSkyController>();
         if (controller is null)
@@ -55,27 +56,38 @@ public sealed partial class LevelEndPrefab
             controller = player.AddComponent<LevelEndSkyController>();
             controller.Enabled = false;
         }
-        controller.normalForwardSpeed = settings.NormalForwardSpeed;
-        controller.speedyForwardSpeed = settings.SpeedyForwardSpeed;
+        // The exit's launch sets the speeds from the comb's length; these stand for the shortest comb.
+        controller.normalForwardSpeed = plan.SpeedFor(FlightPlan.ShortestComb);
+        controller.speedyForwardSpeed = plan.SpeedyFor(controller.normalForwardSpeed);
+        var launch = wall.Exit.SceneObject.AddComponent<SkyLaunch>();
+        launch.Plan = plan;
+        launch.Sky = controller;
+        launch.Comb = scene.Comb;
         controller.horizontalSpeed = settings.HorizontalSpeed;
         controller._rotationPower = settings.RotationPower;
         controller._speedyEffect = SpeedLines(player);
         ConfettiSensor(player, sky.SensorReach);
-        return new Section(root, wall.Move, wall.Entry, wall.Exit, wall.Target, wall.EndTarget, board, sky.Zones, sky.Sparkle, sky.Confetti);
+        return new Section(root, wall.Move, wall.Entry, wall.Exit, wall.Target, wall.EndTarget, board, sky.Zones, sky.Sparkle, sky.Confetti, plan);
     }
 
     /// <summary>
     /// Wires a placed section to the player: the hop target and the end move target of its
     /// movement, and the landing height of its sky controller (a world height, so it is taken
-    /// from where the section stands).
+    /// from where the section stands); and the end screen's score to the section's bands and launch.
     /// </summary>
-    public static void WirePlaced(SceneObject section, LevelEndSettings settings, Player_Movement player)
+    public static void WirePlaced(SceneObject section, LevelEndSettings settings, LevelScene scene)
     {
+        var player = scene.Player;
+        if (scene.EndScore is { } score)
+        {
+            score.Bands = section.GetComponentInChildren<ScoreBands>();
+            score.Launch = section.GetComponentInChildren<SkyLaunch>();
+        }
         player._moveTo = section.FindChild(WallTargetName);
         player.MoveObjectEnd = section.FindChild(EndTargetName);
         var controller = player.SceneObject.GetComponentInParent<LevelEndSkyController>();
         if (controller is null) return;
-        var landing = new Vector3(0f, LevelEndLayout.BoardY(settings) + LevelEndLayout.LandingAboveBoard, LevelEndLayout.BoardStartZ);
+        var landing = new Vector3(0f, LevelEndLayout.BoardY(settings) + LevelEndLayout.LandingAboveBoard, 0f);
         controller.groundYPosition = section.Transform.TransformPoint(landing).Y;
     }
 

@@ -8,11 +8,18 @@ public sealed class LevelEndPrefabs : IPrefabProvider
     /// <inheritdoc/>
     public void Register(PrefabLibrary library)
     {
-        var settings = new LevelEndSettings();
         library.Register(LevelEndPrefab.Name,
-            (context, root) => new LevelEndPrefab(context.World).Build(root, settings, GroundColor(context), context.Scene),
-            (context, instance) => LevelEndPrefab.WirePlaced(instance, settings, context.Scene.Player),
+            (context, root) => new LevelEndPrefab(context.World).Build(root, SettingsOf(context), GroundColor(context), context.Scene),
+            (context, instance) => LevelEndPrefab.WirePlaced(instance, SettingsOf(context), context.Scene),
             LevelFinish.AtPathEnd);
+    }
+
+    /// <summary>The end section's settings: the defaults with the level file's <c>"levelEnd"</c> values.</summary>
+    private static LevelEndSettings SettingsOf(PrefabContext context)
+    {
+        var settings = new LevelEndSettings();
+        LevelBuilder.SetValues(context.Level, settings, context.Level.LevelEnd);
+        return settings;
     }
 
     /// <summary>The colour of what the wall entry dims: the object tagged "Ground" (the track), else the level's track colour.</summary>

@@ -3,8 +3,8 @@ using Hairline.Engine;
 namespace Hairline.Game;
 
 /// <summary>
-/// The tuning of one level's end section; a level file may change any field. Lengths are in
-/// world units, speeds in units per second.
+/// The tuning of one level's end section; a level file may change any field under
+/// <c>"levelEnd"</c>. Lengths are in world units, speeds in units per second.
 /// </summary>
 public sealed class LevelEndSettings
 {
@@ -17,11 +17,17 @@ public sealed class LevelEndSettings
     /// <summary>Colour of the wall's stripes.</summary>
     public Color WallStripeColor = new(1f, 0.55f, 0.3f);
 
-    /// <summary>Forward speed of the flight outside speed zones.</summary>
-    public float NormalForwardSpeed = 18f;
+    /// <summary>Forward speed of the flight for the shortest comb the stack allows (two segments).</summary>
+    public float MinForwardSpeed = 8f;
 
-    /// <summary>Forward speed inside "Speedy Ski" zones.</summary>
-    public float SpeedyForwardSpeed = 32f;
+    /// <summary>Forward speed of the flight for a comb of <see cref="FullCombSegments"/> segments or more.</summary>
+    public float MaxForwardSpeed = 20f;
+
+    /// <summary>Segments at which a comb flies at <see cref="MaxForwardSpeed"/>; shorter ones fly proportionally slower.</summary>
+    public int FullCombSegments = 16;
+
+    /// <summary>Inside a "Speedy Ski" zone the flight goes this many times its normal speed.</summary>
+    public float SpeedyFactor = 1.8f;
 
     /// <summary>Sideways drag factor of the flight.</summary>
     public float HorizontalSpeed = 1f;
@@ -32,11 +38,8 @@ public sealed class LevelEndSettings
     /// <summary>How far the score board lies below the wall's exit.</summary>
     public float FallHeight = 80f;
 
-    /// <summary>Number of numbered bands on the score board (1 to 9 digits are drawn as "x1" .. "x99").</summary>
+    /// <summary>Number of numbered bands on the score board (1 to 99, drawn as "x1" .. "x99").</summary>
     public int BoardBands = 10;
-
-    /// <summary>Length of one band along the flight.</summary>
-    public float BandLength = 12f;
 
     /// <summary>Colour of the first band; the bands shade toward <see cref="BoardFarColor"/>.</summary>
     public Color BoardNearColor = new(0.35f, 0.75f, 1f);
@@ -44,9 +47,18 @@ public sealed class LevelEndSettings
     /// <summary>Colour of the last band.</summary>
     public Color BoardFarColor = new(1f, 0.35f, 0.55f);
 
-    /// <summary>Colour of the ring that marks a speed zone.</summary>
-    public Color SpeedZoneColor = new(0.3f, 1f, 0.9f, 0.75f);
+    /// <summary>Colour of the multiplier figures on the bands; it must stand out from both band colours.</summary>
+    public Color BoardFigureColor = new(0.16f, 0.11f, 0.3f);
+
+    /// <summary>Colour of the pad the board and the speed lanes lie on, which frames the bands against the sky below.</summary>
+    public Color PadColor = new(0.96f, 0.96f, 1f);
+
+    /// <summary>Colour of a speed zone's lane.</summary>
+    public Color SpeedZoneColor = new(0.3f, 1f, 0.9f, 0.85f);
 
     /// <summary>Number of "Speedy Ski" zones along the flight (0 to 3).</summary>
     public int SpeedZones = 2;
+
+    /// <summary>Sideways place of the first speed zone; the next ones alternate sides, so taking them all takes steering.</summary>
+    public float SpeedZoneOffset = 6f;
 }

@@ -56,16 +56,27 @@ internal static class LevelCanvas
         UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
         SwingingHand(world, start, new Vector2(0.5f, 0.76f), 160f);
 
-        // Restarting screen: shown once after a restart, in place of the title.
+        // Restarting screen: a short message once after a restart, in place of the title, clear of
+        // the level bar and of every control (the retry control only shows once the run starts).
         var restarting = UiKit.Group(world, canvasObject, "Restarting");
-        UiKit.Text(world, restarting, "Again", "TRY AGAIN!", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 130, new Color(1f, 0.55f, 0.6f));
+        UiKit.Text(world, restarting, "Again", "TRY AGAIN!", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 200), 130, new Color(1f, 0.55f, 0.6f));
         restarting.AddComponent<RestartingController>()._close = [title.SceneObject];
+        restarting.AddComponent<HideAfter>().Seconds = RestartingMessageTime;
         restarting.SetActive(false);
         manager._restarting = restarting;
 
         scene.TutorialGuide = Guide(world, canvasObject);
         BuildEndScreen(world, scene, canvasObject);
+
+        var retryShown = canvasObject.AddComponent<ShowWhileRunning>();
+        retryShown.Target = scene.RetryButton.SceneObject;
+        retryShown.Manager = manager;
+        retryShown.EndScreen = scene.EndScreen;
+        scene.RetryButton.SceneObject.SetActive(false);
     }
+
+    /// <summary>How long the restarting message shows, seconds.</summary>
+    public const float RestartingMessageTime = 1.1f;
 
     private static SceneObject Guide(World world, SceneObject canvas)
     {
@@ -92,11 +103,25 @@ internal static class LevelCanvas
         var shade = end.AddComponent<UIImage>();
         shade.Stretch();
         shade.Color = new Color(0.16f, 0.11f, 0.3f, 0.45f);
-        UiKit.Text(world, end, "WellDone", "WELL DONE!", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 200), 140, new Color(1f, 0.9f, 0.3f));
-        var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.39f), Vector2.Zero, new Vector2(1000, 110), 72);
+        var gold = new Color(1f, 0.9f, 0.3f);
+        var headline = UiKit.Text(world, end, "Headline", "WELL DONE!", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 200), 140, gold);
+        var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.275f), Vector2.Zero, new Vector2(1000, 110), 72);
         cleared.SceneObject.AddComponent<LevelNumberLabel>().Suffix = " CLEARED";
-        scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 190), Go, 100, scene.Manager.NextLevel);
-        UiKit.Button(world, end, "Replay", "PLAY AGAIN", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(480, 120), Retry, 56, scene.Manager.GameRestart);
+        var multiplier = UiKit.Text(world, end, "Multiplier", "", new Vector2(0.5f, 0.365f), Vector2.Zero, new Vector2(600, 200), 180, gold);
+        var detail = UiKit.Text(world, end, "Detail", "", new Vector2(0.5f, 0.445f), Vector2.Zero, new Vector2(1040, 100), 60);
+        var score = UiKit.Text(world, end, "Score", "", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(1000, 130), 100);
+        var best = UiKit.Text(world, end, "Best", "", new Vector2(0.5f, 0.57f), Vector2.Zero, new Vector2(1000, 100), 62, new Color(0.75f, 0.95f, 1f));
+        var result = end.AddComponent<EndScreenScore>();
+        result.Headline = headline;
+        result.MultiplierText = multiplier;
+        result.DetailText = detail;
+        result.ScoreText = score;
+        result.BestText = best;
+        result.Comb = scene.Comb;
+        result.Player = scene.Player.Transform;
+        scene.EndScore = result;
+        scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.67f), Vector2.Zero, new Vector2(620, 190), Go, 100, scene.Manager.NextLevel);
+        scene.PlayAgainButton = UiKit.Button(world, end, "Replay", "PLAY AGAIN", new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(480, 120), Retry, 58, scene.Manager.PlayAgain);
         end.SetActive(false);
         scene.EndScreen = end;
     }

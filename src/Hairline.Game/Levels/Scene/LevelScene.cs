@@ -35,7 +35,13 @@ public sealed class LevelScene
     /// <summary>The end screen's control that moves on to the next level.</summary>
     public UIButton NextButton { get; internal set; } = null!;
 
-    /// <summary>The retry control, always on screen.</summary>
+    /// <summary>The end screen's control that plays the level just won once more.</summary>
+    public UIButton PlayAgainButton { get; internal set; } = null!;
+
+    /// <summary>The end screen's result: multiplier, segments, customers, score and best.</summary>
+    public EndScreenScore EndScore { get; internal set; } = null!;
+
+    /// <summary>The retry control, on screen while the run goes (not on the start or end screen).</summary>
     public UIButton RetryButton { get; internal set; } = null!;
 
     /// <summary>The first-run guide (a hand showing the drag); hidden until the guide starts.</summary>
