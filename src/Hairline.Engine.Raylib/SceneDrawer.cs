@@ -60,6 +60,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     /// <summary>Triangles of the last frame's 3D view.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>The desktop screens, drawn over the game (and in its screenshots); null for none.</summary>
+    public DesktopShell? Shell { get; set; }
+
     /// <summary>Called after everything is drawn and before the frame is presented (tests read pixels here).</summary>
     internal Action? BeforePresent { get; set; }
 
@@ -72,6 +75,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         DrawScene(world);
         _ui.Draw(_lists.Canvases, new Vector2(View.X, View.Y));
         if (DevelopmentView) DevelopmentOverlay.DrawLabel(_ui, View, DrawCalls, Triangles);
+        if (Shell is not null) ShellDrawer.Draw(Shell, _ui, View);
         DrawRenderBatchActive();
         FulfilCaptures(world);
         BeforePresent?.Invoke();
@@ -109,7 +113,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         DrawSky(world.Rendering, camera);
         if (camera is not null)
         {
-            var shake = Shake.Offset(world.Time.FrameDeltaTime);
+            var shake = Shake.Offset(world.Paused ? 0f : world.Time.FrameDeltaTime);
             var view = CameraMatrices.For(camera, View.Width / (float)Math.Max(1, View.Height), shake);
             EnableDepthTest();
             EnableDepthMask();

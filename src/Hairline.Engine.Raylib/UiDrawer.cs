@@ -101,7 +101,6 @@ internal sealed class UiDrawer : IDisposable
         float y = rect.Y + (rect.Height - lineHeight * lines.Length) * 0.5f + (lineHeight - size) * 0.5f;
         var color = ToRaylib(text.Color);
         var outline = ToRaylib(text.OutlineColor);
-        float rim = MathF.Max(1f, size * 0.06f);
         foreach (var line in lines)
         {
             var measured = MeasureTextEx(_font, line, size, spacing);
@@ -111,20 +110,34 @@ internal sealed class UiDrawer : IDisposable
                 TextAlign.Right => rect.X + rect.Width - measured.X,
                 _ => rect.X + (rect.Width - measured.X) * 0.5f,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (text.Outline)
-            {
-                var shadow = outline with { A = (byte)(outline.A * 0.5f) };
-                DrawTextEx(_font, line, at + new Vector2(0, rim * 1.6f), size, spacing, shadow);
-                for (int k = 0; k < 12; k++)
-                {
-                    float a = k / 12f * MathF.Tau;
-                    DrawTextEx(_font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rim, size, spacing, outline);
-                }
-            }
-            DrawTextEx(_font, line, at, size, spacing, color);
+            DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, text.Outline ? outline : null);
             y += lineHeight;
         }
+    }
+
+    /// <summary>One line of text centred in <paramref name="rect"/>, outlined in <paramref name="outline"/> when given.</summary>
+    internal void DrawCentred(string line, Rectangle rect, float size, RColor color, RColor? outline)
+    {
+        var measured = MeasureTextEx(_font, line, size, Spacing(size));
+        var at = new Vector2(MathF.Round(rect.X + (rect.Width - measured.X) * 0.5f), MathF.Round(rect.Y + (rect.Height - size) * 0.5f));
+        DrawLine(line, at, size, color, outline);
+    }
+
+    private void DrawLine(string line, Vector2 at, float size, RColor color, RColor? outline)
+    {
+        float spacing = Spacing(size);
+        if (outline is { } rimColor)
+        {
+            float rim = MathF.Max(1f, size * 0.06f);
+            var shadow = rimColor with { A = (byte)(rimColor.A * 0.5f) };
+            DrawTextEx(_font, line, at + new Vector2(0, rim * 1.6f), size, spacing, shadow);
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k / 12f * MathF.Tau;
+                DrawTextEx(_font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rim, size, spacing, rimColor);
+            }
+        }
+        DrawTextEx(_font, line, at, size, spacing, color);
     }
 
     private static float Spacing(float size) => size * 0.02f;

@@ -7,16 +7,23 @@ namespace Hairline.Engine.Raylib;
 /// The game window. <see cref="Open"/> makes it (one per process: the GL layer is
 /// process-wide) and loads shaders and the UI font; <see cref="Attach"/> hands a world its
 /// drawer, input source, graphics device and screen size, and turns haptic impacts into a
-/// camera shake; <see cref="Run"/> runs frames at the target frame rate until the window is
-/// closed. F3 toggles the development view. Every call must come from the thread that opened it.
+/// camera shake and a gamepad rumble (while <see cref="Vibration"/> is on); <see cref="Run"/>
+/// runs frames at the target frame rate until the window is closed. F3 toggles the development
+/// view, F11 or Alt+Enter fullscreen, and F9 or Print Screen ask for a screenshot once per press.
+/// With a <see cref="Shell"/>, each frame first answers the desktop screens (pause, settings),
+/// and the world stays paused while one is up. Every call must come from the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private static bool _open;
     private readonly GpuResources _gpu;
     private readonly UiDrawer _ui;
+    private readonly Gamepad _gamepad = new();
+    private readonly QuickClicks _quickClicks;
+    private readonly DesktopKeys _keys = new();
     private World? _world;
     private int _appliedFrameRate = int.MinValue;
+    private bool _wasFocused;
 
     private WindowHost(WindowOptions options)
     {
@@ -26,9 +33,30 @@ public sealed class WindowHost : IDisposable
         _ui = new UiDrawer(Path.Combine(folder, "Fonts", "Comfortaa-Bold.ttf"), _gpu.Textures);
         Drawer = new SceneDrawer(_gpu, _ui);
         Graphics = new RaylibGraphicsDevice(_gpu, () => _world);
-        Input = new WindowInput(() => Drawer.View);
+        _quickClicks = QuickClicks.Open();
+        Input = new WindowInput(() => Drawer.View, _gamepad, _quickClicks);
+        _wasFocused = IsWindowFocused();
         UpdateView();
     }
+
+    /// <summary>The desktop screens over the game, or null for none (tests, benchmarks).</summary>
+    public DesktopShell? Shell
+    {
+        get => Drawer.Shell;
+        set => Drawer.Shell = value;
+    }
+
+    /// <summary>Tells the shell whether the game shows its start screen (where a SETTINGS control sits beside it).</summary>
+    public Func<bool>? StartScreenShown { get; set; }
+
+    /// <summary>Haptic impacts shake the view and rumble the gamepad; off, they are still recorded but not felt.</summary>
+    public bool Vibration { get; set; } = true;
+
+    /// <summary>Raised once for each press of a screenshot key (F9, Print Screen).</summary>
+    public event Action? ScreenshotRequested;
+
+    /// <summary>Raised for each press of F11 or Alt+Enter, after the fullscreen form has switched; the argument is the new form.</summary>
+    public event Action<bool>? FullscreenToggled;
 
     /// <summary>The options the window was opened with.</summary>
     public WindowOptions Options { get; }
@@ -162,8 +190,7 @@ public sealed class WindowHost : IDisposable
         world.Drawer = Drawer;
         world.InputSource = Input;
         world.Graphics = Graphics;
-        world.Haptics.Played += Drawer.Shake.Play;
-        world.Haptics.Played += GamepadRumble.Play;
+        world.Haptics.Played += Feel;
         _gpu.Shaders.Report = world.Log.Warning;
         UpdateView();
     }
@@ -175,9 +202,15 @@ public sealed class WindowHost : IDisposable
         if (ReferenceEquals(_world.Drawer, Drawer)) _world.Drawer = null;
         if (ReferenceEquals(_world.Graphics, Graphics)) _world.Graphics = null;
         if (ReferenceEquals(_world.InputSource, Input)) _world.InputSource = new ScriptedInput();
-        _world.Haptics.Played -= Drawer.Shake.Play;
-        _world.Haptics.Played -= GamepadRumble.Play;
+        _world.Haptics.Played -= Feel;
         _world = null;
+    }
+
+    private void Feel(HapticImpact impact)
+    {
+        if (!Vibration) return;
+        Drawer.Shake.Play(impact);
+        GamepadRumble.Play(impact);
     }
 
     /// <summary>Runs frames until the window is closed (or <paramref name="maxFrames"/> frames, when positive).</summary>
@@ -193,11 +226,51 @@ public sealed class WindowHost : IDisposable
     {
         if (_world is null) throw new InvalidOperationException("No world is attached to the window.");
         if (WindowShouldClose()) return false;
-        if (IsKeyPressed(KeyboardKey.F3)) Drawer.DevelopmentView = !Drawer.DevelopmentView;
+        _gamepad.Update();
+        _quickClicks.Poll(IsCursorOnScreen());
+        _keys.Update();
+        if (_keys.DevelopmentView) Drawer.DevelopmentView = !Drawer.DevelopmentView;
+        if (_keys.Fullscreen)
+        {
+            WindowPlacement.SetFullscreen(!WindowPlacement.IsFullscreen);
+            FullscreenToggled?.Invoke(WindowPlacement.IsFullscreen);
+        }
+        for (int i = 0; i < _keys.Screenshots; i++) ScreenshotRequested?.Invoke();
         ApplyFrameRate(_world);
         UpdateView();
+        AnswerShell(_world);
         _world.Frame(Math.Clamp(GetFrameTime(), 0f, 0.1f));
         return true;
+    }
+
+    private void AnswerShell(World world)
+    {
+        bool focused = IsWindowFocused();
+        bool focusLost = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (Shell is not { } shell) return;
+        bool wasOpen = shell.IsOpen;
+        var view = Drawer.View;
+        float scale = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
+        var input = new ShellInput
+        {
+            Escape = _keys.Escape,
+            PauseKey = _keys.PauseKey,
+            GamepadStart = _gamepad.StartPressed,
+            FocusLost = focusLost,
+            Up = _keys.Up || _gamepad.UpPushed,
+            Down = _keys.Down || _gamepad.DownPushed,
+            Left = _keys.Left || _gamepad.LeftPushed,
+            Right = _keys.Right || _gamepad.RightPushed,
+            Activate = _keys.Activate || _gamepad.SouthPressed,
+            PointerPressed = IsMouseButtonPressed(MouseButton.Left) || (!IsMouseButtonDown(MouseButton.Left) && _quickClicks.Happened),
+            PointerPosition = GetMousePosition() * scale - new System.Numerics.Vector2(view.X, view.Y),
+            StartScreenShown = !wasOpen && StartScreenShown?.Invoke() == true,
+        };
+        shell.Update(input, new System.Numerics.Vector2(view.Width, view.Height));
+        // What the screens took, or what was pressed while one was up, must not reach the game as it resumes.
+        if (shell.PointerTaken || wasOpen) Input.HoldOffUntilRelease();
+        world.Paused = shell.IsOpen;
     }
 
     private void ApplyFrameRate(World world)
@@ -222,6 +295,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         Detach();
+        _quickClicks.Dispose();
         Drawer.Dispose();
         _ui.Dispose();
         _gpu.Dispose();

@@ -10,6 +10,10 @@ namespace Hairline.Engine.Raylib;
 /// keys held; the pointer's press this frame and its position. Positions are relative to
 /// the 9:16 view, +y down. The desktop window system reports no real touches, so the mouse
 /// stands in for the finger.
+/// <para>The steering keys A and D also read as held while the arrow keys Left and Right, the
+/// gamepad's left stick or its D-pad point that way, so every steering control reaches the
+/// game as the keys it already knows. The gamepad's south button (A) is a press of the
+/// pointer at <see cref="GamepadTapPoint"/>.</para>
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
@@ -23,19 +27,42 @@ public sealed class WindowInput : IInputSource
 
     private readonly Func<ViewRect> _view;
     private readonly MouseFinger _finger = new();
+    private readonly Gamepad _gamepad;
+    private readonly QuickClicks _quickClicks;
 
-    internal WindowInput(Func<ViewRect> view) => _view = view;
+    internal WindowInput(Func<ViewRect> view, Gamepad gamepad, QuickClicks quickClicks)
+    {
+        _view = view;
+        _gamepad = gamepad;
+        _quickClicks = quickClicks;
+    }
+
+    /// <summary>Where the gamepad's A presses, as a fraction of the view (the game's main control sits there).</summary>
+    public Vector2 GamepadTapPoint { get; set; } = new(0.5f, 0.62f);
 
     /// <inheritdoc/>
     public void Update(InputState state, World world)
     {
         foreach (var (key, raylibKey) in Keys) state.SetKey(key, IsKeyDown(raylibKey));
+        if (state.IsKeyHeld(Key.Left) || _gamepad.LeftHeld) state.SetKey(Key.A, true);
+        if (state.IsKeyHeld(Key.Right) || _gamepad.RightHeld) state.SetKey(Key.D, true);
         var view = _view();
         // Mouse coordinates are window points; the view is in render pixels (they differ on scaled displays).
         float scale = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         var position = GetMousePosition() * scale - new Vector2(view.X, view.Y);
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
+        var movement = GetMouseDelta() * scale;
+        bool held = IsMouseButtonDown(MouseButton.Left);
+        // A press and release between two frames leaves the button up with no press seen; the quick clicks catch it.
+        bool pressed = IsMouseButtonPressed(MouseButton.Left) || (!held && _quickClicks.Happened);
+        if (_finger.Next(position, movement, pressed, held) is { } touch) state.AddTouch(touch);
+        if (!pressed && _gamepad.SouthPressed)
+        {
+            state.SetPointer(new Vector2(view.Width * GamepadTapPoint.X, view.Height * GamepadTapPoint.Y), true);
+            return;
+        }
         state.SetPointer(position, pressed);
-        if (_finger.Next(position, pressed, IsMouseButtonDown(MouseButton.Left)) is { } touch) state.AddTouch(touch);
     }
+
+    /// <summary>Ignores the left button until it is let go (a press the desktop screens took).</summary>
+    public void HoldOffUntilRelease() => _finger.HoldOffUntilRelease();
 }

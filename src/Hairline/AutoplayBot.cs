@@ -70,10 +70,10 @@ public sealed class AutoplayBot : IInputSource
         }
         if (scene.Player.GetComponent<LevelEndSkyController>() is { Enabled: true } sky)
         {
-            SteerSky(state, scene, sky, dt);
+            SteerSky(state, sky, world.Screen.Width);
             return;
         }
-        Steer(state, scene, dt);
+        Steer(state, scene, dt, world.Screen.Width);
     }
 
     private void Begin(LevelScene scene, World world)
@@ -93,7 +93,7 @@ public sealed class AutoplayBot : IInputSource
     /// In the flight: steers over the next speed zone ahead, as a player who has seen the lanes
     /// would, and holds still once none is left.
     /// </summary>
-    private void SteerSky(InputState state, LevelScene scene, LevelEndSkyController sky, float dt)
+    private void SteerSky(InputState state, LevelEndSkyController sky, int viewWidth)
     {
         var player = sky.Transform.Position;
         float? target = null;
@@ -118,7 +118,7 @@ public sealed class AutoplayBot : IInputSource
             state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Began));
             return;
         }
-        float perPixel = MathF.Max(1e-4f, dt * sky.horizontalSpeed);
+        float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * sky.horizontalSpeed);
         float pixels = Math.Clamp((x - player.X) * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
         var delta = new Vector2(pixels, 0);
         _finger += delta;
@@ -135,7 +135,7 @@ public sealed class AutoplayBot : IInputSource
         return true;
     }
 
-    private void Steer(InputState state, LevelScene scene, float dt)
+    private void Steer(InputState state, LevelScene scene, float dt, int viewWidth)
     {
         var player = scene.Player;
         float x = player.Transform.LocalPosition.X;
@@ -159,7 +159,7 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         // Pixels that would close a quarter of the gap this frame, as a finger would, capped.
-        float perPixel = MathF.Max(1e-4f, dt * player._horizontalSpeed);
+        float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * player._horizontalSpeed);
         float pixels = Math.Clamp(gap * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
         var delta = new Vector2(pixels, 0);
         _finger += delta;

@@ -66,8 +66,17 @@ public sealed class GameSession
 
     private EndScreenScore? _levelScore;
 
-    /// <summary>True once an exit rule of the options is met.</summary>
+    private volatile bool _exitRequested;
+
+    /// <summary>Ends the run after the current frame (QUIT, Ctrl+C); safe to call from any thread.</summary>
+    public void RequestExit() => _exitRequested = true;
+
+    /// <summary>True once <see cref="RequestExit"/> was called.</summary>
+    public bool ExitRequested => _exitRequested;
+
+    /// <summary>True once the player asked to leave or an exit rule of the options is met.</summary>
     public bool Done =>
+        _exitRequested ||
         (_options.Frames is { } frames && Frames >= frames) ||
         (_options.Levels is { } levels && LevelsFinished >= levels);
 

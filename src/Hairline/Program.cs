@@ -1,10 +1,19 @@
+using System.Runtime.InteropServices;
 using Hairline.Game;
 
 namespace Hairline;
 
-/// <summary>The executable's entry point: options, the level files, then a headless run or the window.</summary>
+/// <summary>
+/// The executable's entry point: options, the level files, then a headless run or the window.
+/// Every way out ends the same: QUIT on the pause screen, closing the window, Ctrl+C or a
+/// termination signal let the current frame finish (so the stored settings and the reports
+/// already written stay whole), then the fault counts and the JSON summary line are printed.
+/// A second Ctrl+C while the first is still being answered ends the process at once.
+/// </summary>
 public static class Program
 {
+    private static volatile GameSession? _running;
+
     /// <summary>Starts the game; returns 0, 1 when the level files cannot be played or the game failed unexpectedly, 2 on a bad command line.</summary>
     public static int Main(string[] args)
     {
@@ -34,6 +43,9 @@ public static class Program
                 Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
                 return 1;
             }
+
+            Console.CancelKeyPress += (_, e) => e.Cancel = Interrupt();
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => context.Cancel = Interrupt());
 
             if (options.Headless)
             {
@@ -89,9 +101,21 @@ public static class Program
         return 1;
     }
 
-    /// <summary>Warnings and errors of the development log go to standard error, those written while the world was made first.</summary>
+    /// <summary>Asks the running session to end after its frame; false when there is none, or it was asked already (the process then ends at once).</summary>
+    private static bool Interrupt()
+    {
+        if (_running is not { } session || session.ExitRequested) return false;
+        session.RequestExit();
+        return true;
+    }
+
+    /// <summary>
+    /// Warnings and errors of the development log go to standard error, those written while the
+    /// world was made first; from here on Ctrl+C ends this session cleanly.
+    /// </summary>
     internal static void ForwardLog(GameSession session)
     {
+        _running = session;
         foreach (var entry in session.World.Log.Entries) Print(entry);
         session.World.Log.Written += Print;
 

@@ -4,10 +4,15 @@ using Hairline.Game;
 
 namespace Hairline;
 
-/// <summary>The game in a portrait window: real-time frames, the mouse as one finger, A/D to steer, F12 for a screenshot.</summary>
+/// <summary>
+/// The game in a portrait window: real-time frames, the mouse as one finger, A/D, the arrow
+/// keys or a gamepad to steer, the pause and settings screens, sound, fullscreen, and F9 or
+/// Print Screen for a screenshot. The desktop settings are applied when the window opens and
+/// whenever the settings screen changes them; the window's size and place are remembered as it closes.
+/// </summary>
 internal static class WindowedGame
 {
-    /// <summary>Opens the window and runs the game until the window is closed or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
+    /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
     public static GameSession Run(GameOptions options, GameScenes scenes, Action<GameSession>? started = null)
     {
         using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline" });
@@ -16,24 +21,59 @@ internal static class WindowedGame
         Program.ForwardLog(session);
         var world = session.World;
         host.Attach(world);
-        // The bot plays in place of the mouse and the steering keys.
-        if (session.Bot is not null) world.InputSource = new BotWithWindowKeys(session.Bot, host.Input);
+        // The bot plays in place of the mouse, the keys and the gamepad; the window's own keys still work.
+        if (session.Bot is not null) world.InputSource = session.Bot;
         if (!string.IsNullOrEmpty(options.DataDirectory) && options.CaptureEvery is not null) UtilScript.ssFolder = options.DataDirectory;
 
-        bool f12WasHeld = false;
-        double nextCapture = options.CaptureEvery ?? double.PositiveInfinity;
-        while (!session.Done && host.Step())
+        var settings = new DesktopSettings(world.Settings, world.Log);
+        WindowPlacement.Restore(settings);
+        using var audio = AudioOutput.Open(world.Log);
+        SoundBank.LoadInto(audio);
+        world.Sounds.Played += audio.Play;
+
+        var shell = new DesktopShell(settings);
+        host.Shell = shell;
+        host.StartScreenShown = () => StartScreenShown(scenes);
+        shell.RestartRequested += () => scenes.Current?.Manager.GameRestart();
+        shell.QuitRequested += session.RequestExit;
+        shell.SettingsChanged += () => Apply(settings, host, audio);
+        host.FullscreenToggled += on =>
         {
+            settings.Fullscreen = on;
+            shell.Refresh();
+        };
+        host.ScreenshotRequested += () => Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
+        Apply(settings, host, audio);
+
+        double nextCapture = options.CaptureEvery ?? double.PositiveInfinity;
+        while (!session.Done)
+        {
+            long frames = world.Time.FrameCount;
+            if (!host.Step()) break;
+            audio.SetPaused(world.Paused);
+            audio.Update();
+            if (world.Time.FrameCount == frames) continue; // paused: nothing was played
             session.Count(world.Time.FrameDeltaTime);
-            bool f12 = world.Input.IsKeyHeld(Key.F12);
-            if (f12 && !f12WasHeld) Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
-            f12WasHeld = f12;
             if (session.SimulatedSeconds >= nextCapture)
             {
                 UtilScript.TakeSS(world);
                 nextCapture += options.CaptureEvery!.Value;
             }
         }
+        WindowPlacement.Remember(settings);
         return session;
     }
+
+    private static void Apply(DesktopSettings settings, WindowHost host, AudioOutput audio)
+    {
+        audio.EffectsOn = settings.SoundEffects;
+        audio.EffectsVolume = settings.SoundVolume / 100f;
+        audio.MusicOn = settings.Music;
+        host.Vibration = settings.Vibration;
+        WindowPlacement.SetFullscreen(settings.Fullscreen);
+    }
+
+    /// <summary>The level waits on its start screen (the desktop's SETTINGS control is shown beside it).</summary>
+    private static bool StartScreenShown(GameScenes scenes) =>
+        scenes.Current?.Manager is { GameStart: false, _uıcanvas: { ActiveInHierarchy: true } };
 }

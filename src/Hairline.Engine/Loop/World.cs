@@ -38,6 +38,7 @@ public sealed record WorldOptions
 /// <item>Draw, when a <see cref="Drawer"/> is set (a window).</item>
 /// <item>End of frame: delayed destructions count down, pending destructions happen, then a pending scene load.</item>
 /// </list>
+/// A <see cref="Paused"/> world runs step 6 alone: it draws what it last was, and nothing advances.
 /// Objects and behaviours added during a pass take part from the next pass, never halfway
 /// through one.
 /// <para>A failure ends only the piece of work that raised it, for this frame: one behaviour's
@@ -69,6 +70,7 @@ public sealed class World
         Screen = new ScreenInfo(options.Clock ?? (() => DateTime.Now));
         Debug = new DebugLines();
         Haptics = new Haptics();
+        Sounds = new SoundEffects();
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -106,6 +108,16 @@ public sealed class World
 
     /// <summary>Haptic impacts played.</summary>
     public Haptics Haptics { get; }
+
+    /// <summary>Sound effects asked for by name.</summary>
+    public SoundEffects Sounds { get; }
+
+    /// <summary>
+    /// While set, <see cref="Frame"/> only draws: no input is read, and the clock, physics,
+    /// behaviours, routines, tweens, particles and the end of frame all wait, so the world
+    /// resumes exactly where it stopped. The window side sets it (pause and settings screens).
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Frame routines.</summary>
     public RoutineScheduler Routines { get; }
@@ -256,6 +268,11 @@ public sealed class World
     public void Frame(float deltaTime)
     {
         if (deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame cannot last less than nothing.");
+        if (Paused)
+        {
+            Drawer?.Draw(this);
+            return;
+        }
         // 1. Input.
         Time.BeginFrame(deltaTime);
         Debug.BeginFrame();

@@ -99,6 +99,7 @@ public sealed class Comb : Behaviour
         var part = instance.GetComponent<CombPart>();
         if (part is not null) combParts.Insert(combParts.Count - 1, part);
         SegmentsGained++;
+        World.Sounds.Play(SoundNames.SegmentGained);
         instance.Transform.SetParent(Holder, keepWorldPose: true);
 
         var l = left.Transform.LocalPosition;
@@ -128,6 +129,7 @@ public sealed class Comb : Behaviour
         if (count - PlanLosses(side, i, count) < 2) return;
 
         World.Haptics.Impact(HapticImpact.Heavy);
+        World.Sounds.Play(SoundNames.SegmentCut);
         if (_playerCollider is not null) _playerCollider.Size -= new Vector3(ColliderStep, 0f, 0f);
 
         if (side != CutSide.None) Detach(side, i);

@@ -108,6 +108,7 @@ public sealed class GameManagers : Behaviour
     public void GameStarting()
     {
         Time.TargetFrameRate = RunFrameRate;
+        World.Sounds.Play(SoundNames.TapToStart);
         GameStart = true;
         _uıcanvas?.SetActive(false);
         var follower = _pathFollowerObject?.GetComponent<PathFollower>();

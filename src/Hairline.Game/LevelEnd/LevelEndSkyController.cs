@@ -110,7 +110,7 @@ public sealed class LevelEndSkyController : Behaviour
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
-            if (touch.Phase == TouchPhase.Moved) Transform.Translate(new Vector3(touch.DeltaPosition.X * dt * horizontalSpeed, 0f, 0f), Space.World);
+            if (touch.Phase == TouchPhase.Moved) Transform.Translate(new Vector3(DragReference.PixelSeconds(touch.DeltaPosition.X, World.Screen.Width) * horizontalSpeed, 0f, 0f), Space.World);
         }
     }
 
@@ -118,6 +118,7 @@ public sealed class LevelEndSkyController : Behaviour
     {
         if (_rb is not null) _rb.IsKinematic = true;
         _speedyEffect?.Stop();
+        if (_timer == 0f) World.Sounds.Play(SoundNames.Landing);
         _timer += dt;
         if (_timer < LevelOutTime) World.Tweens.LocalRotation(Transform, Vector3.Zero, LevelOutTime);
         else Transform.Rotate(new Vector3(0f, _rotationPower * dt, 0f), Space.Self);
@@ -129,6 +130,7 @@ public sealed class LevelEndSkyController : Behaviour
     {
         if (other.Tag != Tags.SpeedySki) return;
         _currentForwardSpeed = speedyForwardSpeed;
+        World.Sounds.Play(SoundNames.SpeedZone);
         if (_maincamera is not null) World.Tweens.FieldOfView(_maincamera, SpeedyFieldOfView, 1f);
     }
 

@@ -17,6 +17,7 @@ public sealed class MoveToVertical : Behaviour
         if (other.Tag != Tags.Player) return;
         var movement = other.SceneObject.GetComponent<Player_Movement>();
         if (movement is not null) movement._verticalMove = true;
+        World.Sounds.Play(SoundNames.WallHop);
         SceneObject.SetActive(false);
         if (_boardScript is not null) _boardScript.Enabled = true;
     }

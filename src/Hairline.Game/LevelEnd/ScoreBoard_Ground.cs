@@ -51,6 +51,7 @@ public sealed class ScoreBoard_Ground : Behaviour
         _distance = _confettiPosition.Z - _levelEndPlayerScript.Transform.Position.Z;
         if (_distance >= FireDistance) return;
         confetti.Play();
+        World.Sounds.Play(SoundNames.Confetti);
         _currentConfettiIndex++;
     }
 }

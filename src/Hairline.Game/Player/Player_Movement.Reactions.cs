@@ -63,6 +63,7 @@ public sealed partial class Player_Movement
         if (tag == Tags.Strand) StrandDip(o);
         if (tag == Tags.Clear) WashComb();
         if (tag == Tags.Paint) _thisAnimator?.SetTrigger(AnimatorTriggers.Door);
+        if (tag == Tags.Paint) World.Sounds.Play(SoundNames.Gate);
     }
 
     private void OpenFarView()
@@ -77,12 +78,14 @@ public sealed partial class Player_Movement
         {
             if (ObjectNames.BrushColors[i] != name) continue;
             if (i < _hairColors.Length) _brushColor = _hairColors[i];
+            World.Sounds.Play(SoundNames.PaintPickedUp);
             return;
         }
     }
 
     private void StrandDip(SceneObject strand)
     {
+        World.Sounds.Play(SoundNames.StrandCombed);
         World.Tweens.LocalScale(strand.Transform, Vector3.Zero, 0.2f);
         if (_onTime && _mainCamera is not null)
         {
@@ -98,6 +101,7 @@ public sealed partial class Player_Movement
 
     private void WashComb()
     {
+        World.Sounds.Play(SoundNames.Wash);
         foreach (var o in _listOnModelHands) o?.SetActive(false);
         if (_combsParent is null) return;
         var holder = _combsParent.Transform;

@@ -132,7 +132,7 @@ public sealed partial class Player_Movement : Behaviour
             var touch = Input.GetTouch(0);
             if (touch.Phase == TouchPhase.Moved && !(Tutorial && touch.DeltaPosition.X >= 1f))
             {
-                Transform.Translate(new Vector3(touch.DeltaPosition.X * dt * _horizontalSpeed, 0, 0), Space.Self);
+                Transform.Translate(new Vector3(DragReference.PixelSeconds(touch.DeltaPosition.X, World.Screen.Width) * _horizontalSpeed, 0, 0), Space.Self);
             }
         }
         _clampValue = BandPerSize * (_follower?.CurrentSize ?? 1f);

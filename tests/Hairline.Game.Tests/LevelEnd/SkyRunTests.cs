@@ -93,11 +93,12 @@ public sealed class SkyRunTests
     }
 
     [Theory]
-    [InlineData(TouchPhase.Moved, 3f)]
+    [InlineData(TouchPhase.Moved, 2.5f)]
     [InlineData(TouchPhase.Stationary, 0f)]
     [InlineData(TouchPhase.Began, 0f)]
-    public void A_drag_moves_by_its_pixels_times_frame_time_times_the_factor_only_while_moving(TouchPhase phase, float expectedX)
+    public void A_drag_moves_by_its_pixels_times_the_reference_frame_time_times_the_factor_only_while_moving(TouchPhase phase, float expectedX)
     {
+        // 10 frames of 30 pixels on the 1080-wide reference view: 10 x 30 x 1/60 s x 0.5, whatever the frames last.
         var f = new Fixture(horizontalSpeed: 0.5f);
         f.StartFlight();
         for (int i = 0; i < 10; i++) f.Input.QueueFrame(new Touch(0, new Vector2(500f, 900f), new Vector2(30f, 0f), phase));

@@ -54,6 +54,27 @@ public sealed class SteeringTests
     }
 
     [Theory]
+    [InlineData(60, 1080)]  // the reference: pixels x 1/60 s x factor, as above
+    [InlineData(20, 1080)]
+    [InlineData(144, 1080)]
+    [InlineData(60, 540)]
+    [InlineData(144, 2160)]
+    [InlineData(20, 405)]
+    public void The_same_drag_moves_the_comb_the_same_distance_at_any_frame_rate_and_view_width(int framesPerSecond, int viewWidth)
+    {
+        var f = new RunnerFixture();
+        f.Start();
+        f.World.Screen.Width = viewWidth;
+        // A finger crosses a tenth of the view in half a second, in equal steps of the frame.
+        int frames = framesPerSecond / 2;
+        var step = new Vector2(0.1f * viewWidth / frames, 0);
+        f.Input.QueueDrag(new Vector2(viewWidth * 0.5f, 900), step, frames);
+        for (int i = 0; i < frames + 2; i++) f.World.Frame(1f / framesPerSecond);
+        float referencePixels = 0.1f * 1080f;
+        Assert.Equal(referencePixels * RunnerFixture.Dt * f.Player._horizontalSpeed, X(f), 0.001f);
+    }
+
+    [Theory]
     [InlineData(-6f, true)]   // left: allowed
     [InlineData(0.5f, true)]  // right by less than a pixel a frame: allowed
     [InlineData(1f, false)]   // right by a pixel or more: ignored

@@ -42,7 +42,7 @@ internal static class UiKit
     {
         var button = Element<UIButton>(world, parent, name, anchor, position, size);
         var o = button.SceneObject;
-        button.OnClick = onClick;
+        button.OnClick = () => { world.Sounds.Play(SoundNames.UiClick); onClick(); };
         var shadow = Image(world, o, "Shadow", new Vector2(0.5f), new Vector2(0, 10), size, new Color(0, 0, 0, 0.25f), size.Y * 0.5f);
         shadow.Stretch();
         shadow.AnchoredPosition = new Vector2(0, 10);

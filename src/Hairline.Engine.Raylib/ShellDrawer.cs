@@ -1,0 +1,45 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Hairline.Engine.Raylib;
+
+/// <summary>Draws the desktop screens over the drawn game: the view dimmed, the heading, the controls with the focused one lit, and the start screen's SETTINGS control.</summary>
+internal static class ShellDrawer
+{
+    private static readonly RColor Dim = new(12, 8, 28, 170);
+    private static readonly RColor Face = new(78, 58, 150, 235);
+    private static readonly RColor FocusedFace = new(255, 200, 40, 255);
+    private static readonly RColor Text = new(255, 255, 255, 255);
+    private static readonly RColor FocusedText = new(40, 24, 70, 255);
+    private static readonly RColor Outline = new(30, 18, 60, 255);
+    private static readonly RColor Heading = new(255, 228, 80, 255);
+    private static readonly RColor Chip = new(78, 58, 150, 200);
+
+    public static void Draw(DesktopShell shell, UiDrawer ui, ViewRect view)
+    {
+        var size = new Vector2(view.Width, view.Height);
+        var origin = new Vector2(view.X, view.Y);
+        float s = ShellLayout.Scale(size);
+        if (shell.ShowsStartSettings)
+        {
+            var chip = ToScreen(ShellLayout.StartSettings(size), origin);
+            DrawRectangleRounded(chip, 0.5f, 12, Chip);
+            ui.DrawCentred("SETTINGS", chip, 52 * s, Text, Outline);
+        }
+        if (!shell.IsOpen) return;
+        DrawRectangle(view.X, view.Y, view.Width, view.Height, Dim);
+        var items = shell.Items;
+        ui.DrawCentred(shell.Title, ToScreen(ShellLayout.Title(items.Count, size), origin), 130 * s, Heading, Outline);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var rect = ToScreen(ShellLayout.Item(i, items.Count, size), origin);
+            bool focused = i == shell.Focus;
+            DrawRectangleRounded(rect, 0.5f, 16, focused ? FocusedFace : Face);
+            ui.DrawCentred(items[i].Label, rect, 60 * s, focused ? FocusedText : Text, focused ? null : Outline);
+        }
+    }
+
+    private static Rectangle ToScreen(UIRect r, Vector2 origin) => new(origin.X + r.X, origin.Y + r.Y, r.Width, r.Height);
+}

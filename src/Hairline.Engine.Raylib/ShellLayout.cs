@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Hairline.Engine.Raylib;
+
+/// <summary>
+/// Where the desktop screens' parts sit in a view, laid out on a 1080 x 1920 reference
+/// and scaled to the view's width, as the game's own canvases are.
+/// </summary>
+public static class ShellLayout
+{
+    private const float ReferenceWidth = 1080f;
+    private static readonly Vector2 ItemSize = new(760, 128);
+    private const float ItemGap = 34f;
+
+    /// <summary>Reference units to view pixels.</summary>
+    public static float Scale(Vector2 viewSize) => viewSize.X / ReferenceWidth;
+
+    /// <summary>Control <paramref name="index"/> of <paramref name="count"/>, stacked around the view's middle.</summary>
+    public static UIRect Item(int index, int count, Vector2 viewSize)
+    {
+        float s = Scale(viewSize);
+        float stack = count * ItemSize.Y + (count - 1) * ItemGap;
+        float top = viewSize.Y * 0.54f - stack * s * 0.5f;
+        return new UIRect((viewSize.X - ItemSize.X * s) * 0.5f, top + index * (ItemSize.Y + ItemGap) * s, ItemSize.X * s, ItemSize.Y * s);
+    }
+
+    /// <summary>The heading above <paramref name="count"/> controls.</summary>
+    public static UIRect Title(int count, Vector2 viewSize)
+    {
+        var first = Item(0, count, viewSize);
+        float s = Scale(viewSize);
+        return new UIRect(0, first.Y - 230 * s, viewSize.X, 170 * s);
+    }
+
+    /// <summary>The SETTINGS control beside the start screen: top left, level with the game's retry control.</summary>
+    public static UIRect StartSettings(Vector2 viewSize)
+    {
+        float s = Scale(viewSize);
+        return new UIRect(40 * s, 250 * s, 300 * s, 112 * s);
+    }
+}
