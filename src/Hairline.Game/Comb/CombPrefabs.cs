@@ -20,9 +20,14 @@ public sealed class CombPrefabs
     private readonly Mesh _left = CombMeshes.LeftEnd();
     private readonly Mesh _right = CombMeshes.RightEnd();
     private readonly Material _material = new() { Name = "comb", Color = CombColor };
+    private readonly GathererBuilder _gatherers;
 
     /// <summary>Prepares the meshes and the material shared by every segment of one world.</summary>
-    public CombPrefabs(World world) => _world = world;
+    public CombPrefabs(World world)
+    {
+        _world = world;
+        _gatherers = new GathererBuilder(world);
+    }
 
     /// <summary>
     /// Makes the segment holder with <paramref name="count"/> segments (at least two) laid 0.1
@@ -57,7 +62,7 @@ public sealed class CombPrefabs
     /// <summary>The roles a segment can be dressed for.</summary>
     public enum Role { Middle, Left, Right }
 
-    /// <summary>Fills <paramref name="segment"/> with what every comb segment carries, dressed for <paramref name="role"/>.</summary>
+    /// <summary>Fills <paramref name="segment"/> with what every comb segment carries (its hair gatherer too), dressed for <paramref name="role"/>.</summary>
     public SceneObject Segment(SceneObject segment, Role role)
     {
         segment.Tag = role == Role.Middle ? Tags.Middle : Tags.Untagged;
@@ -94,6 +99,7 @@ public sealed class CombPrefabs
             HitPointSet(painter, n).Add(hitPoint);
             paint.SetActive(n == active);
         }
+        _gatherers.AddTo(segment);
         return segment;
     }
 
