@@ -39,6 +39,7 @@ public sealed class SetPrefabs : IPrefabProvider
         // touches and shrinks away) drawn as several thin hairs in one mesh.
         var strands = c.World.CreateObject("Hair", root);
         var lighter = Color.Lerp(hair, Color.White, 0.25f);
+        var lockTransforms = new List<Transform>(LockCount);
         for (int i = 0; i < LockCount; i++)
         {
             float t = (i + 0.5f) / LockCount;
@@ -58,7 +59,9 @@ public sealed class SetPrefabs : IPrefabProvider
             trigger.Size = lockMesh.Bounds.Size;
             trigger.Center = lockMesh.Bounds.Center;
             trigger.IsTrigger = true;
+            lockTransforms.Add(strand.Transform);
         }
+        CustomerCare.AddTo(c, root, hair, lockTransforms);
     }
 
     /// <summary>Locks of hair on a customer's head, and the hairs drawn in each.</summary>

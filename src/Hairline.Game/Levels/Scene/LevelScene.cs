@@ -10,6 +10,9 @@ namespace Hairline.Game;
 public sealed class LevelScene
 {
     public GameManagers Manager { get; internal set; } = null!;
+
+    /// <summary>The level's hair-care counts, on the manager's object.</summary>
+    public HairTally HairTally { get; internal set; } = null!;
     public PaintColorDate Palette { get; internal set; } = null!;
     public LevelPath Path { get; internal set; } = null!;
     public PathFollower Follower { get; internal set; } = null!;
@@ -43,6 +46,9 @@ public sealed class LevelScene
 
     /// <summary>The retry control, on screen while the run goes (not on the start or end screen).</summary>
     public UIButton RetryButton { get; internal set; } = null!;
+
+    /// <summary>The banner a finished customer earns, made by the first customer that needs it; hidden until shown.</summary>
+    public SceneObject? SuccessBanner { get; internal set; }
 
     /// <summary>The first-run guide (a hand showing the drag); hidden until the guide starts.</summary>
     public SceneObject TutorialGuide { get; internal set; } = null!;
