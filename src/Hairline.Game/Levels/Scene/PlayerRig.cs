@@ -57,10 +57,11 @@ internal static class PlayerRig
         scene.Comb = comb;
 
         var bubble = world.CreateObject("Bubble", player);
-        bubble.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        bubble.Transform.LocalPosition = new Vector3(0, 0.02f, -0.03f);
         var foam = bubble.AddComponent<MeshRenderer>();
-        foam.Mesh = MeshFactory.Sphere(0.25f, 16, 10);
-        foam.SharedMaterial = new Material { Name = "foam", Color = new Color(1f, 1f, 1f, 0.7f), Transparent = true };
+        // Suds along the comb's spine, on the side the camera sees.
+        foam.Mesh = HairMeshes.Foam(0.32f, 0.05f, 14);
+        foam.SharedMaterial = new Material { Name = "foam", Color = new Color(1f, 1f, 1f, 0.92f), Transparent = true };
         bubble.AddComponent<Bubble>();
         bubble.SetActive(false);
 
@@ -81,12 +82,22 @@ internal static class PlayerRig
         movement._bubble = bubble;
         movement._combMat = comb.SceneObject;
         movement._hairColors = HairColors.Select(c => new Material { Name = c.Name, Color = c.Color }).ToArray();
+        // The hair particles' look until a customer's head gives its own colour.
+        movement.CurrentMesh = HairMeshes.Clipping();
+        movement.CurrentParticleColor = HairColors[0].Color;
+        movement.size = 0.55f;
+        movement.rotasyon = new Vector3(0f, 0f, 35f);
         scene.Player = movement;
     }
 
-    // A quick squash of the comb at washing stations and paint gates.
+    // At washing stations and paint gates the comb squashes and shakes itself off, like a wet brush.
     private static AnimationClip DoorClip() => new AnimationClip(AnimatorTriggers.Door)
         .Scale(0f, new Vector3(1f), "StackCombs")
         .Scale(0.12f, new Vector3(1.15f, 0.85f, 1.15f), "StackCombs")
-        .Scale(0.3f, new Vector3(1f), "StackCombs");
+        .Scale(0.3f, new Vector3(1f), "StackCombs")
+        .Rotation(0f, Vector3.Zero, "StackCombs")
+        .Rotation(0.1f, new Vector3(0f, 0f, 9f), "StackCombs")
+        .Rotation(0.2f, new Vector3(0f, 0f, -7f), "StackCombs")
+        .Rotation(0.3f, new Vector3(0f, 0f, 4f), "StackCombs")
+        .Rotation(0.4f, Vector3.Zero, "StackCombs");
 }
