@@ -54,6 +54,17 @@ public sealed class GameSession
     /// <summary>Comb segments lost to obstacles over all levels played.</summary>
     public int SegmentsLost => _lostInEarlierLevels + (_comb?.SegmentsLost ?? 0);
 
+    /// <summary>Hair threads revealed plus tuft growths on the comb, over all levels played.</summary>
+    public int HairReveals => _hairInEarlierLevels.Reveals + (_hair?.HairReveals ?? 0);
+
+    /// <summary>Gatherers carrying hair that washing stations cleared, over all levels played.</summary>
+    public int Washes => _hairInEarlierLevels.Washes + (_hair?.Washes ?? 0);
+
+    /// <summary>Customers whose strands were all combed away, over all levels played.</summary>
+    public int CustomersFinished => _hairInEarlierLevels.Finished + (_hair?.CustomersFinished ?? 0);
+
+    private HairTally? _hair;
+    private (int Reveals, int Washes, int Finished) _hairInEarlierLevels;
     private Comb? _comb;
     private int _gainedInEarlierLevels;
     private int _lostInEarlierLevels;
@@ -94,6 +105,7 @@ public sealed class GameSession
         var finished = _levelScore;
         _levelScore = Scenes.Current?.EndScore;
         TrackComb();
+        TrackHair();
         Frames++;
         SimulatedSeconds += deltaTime;
         _publisher ??= PublisherClient.Of(World);
@@ -123,6 +135,19 @@ public sealed class GameSession
         _comb = comb;
     }
 
+    /// <summary>Keeps a level's hair counts once a scene load has replaced it.</summary>
+    private void TrackHair()
+    {
+        var hair = Scenes.Current?.HairTally;
+        if (ReferenceEquals(hair, _hair)) return;
+        if (_hair is not null)
+        {
+            var (reveals, washes, finished) = _hairInEarlierLevels;
+            _hairInEarlierLevels = (reveals + _hair.HairReveals, washes + _hair.Washes, finished + _hair.CustomersFinished);
+        }
+        _hair = hair;
+    }
+
     /// <summary>Runs headless frames until an exit rule is met.</summary>
     public void RunHeadless()
     {
@@ -146,6 +171,9 @@ public sealed class GameSession
             $"\"frames\":{Frames.ToString(c)}," +
             $"\"segments_gained\":{SegmentsGained.ToString(c)}," +
             $"\"segments_lost\":{SegmentsLost.ToString(c)}," +
+            $"\"hair_reveals\":{HairReveals.ToString(c)}," +
+            $"\"washes\":{Washes.ToString(c)}," +
+            $"\"customers_finished\":{CustomersFinished.ToString(c)}," +
             $"\"paint_passes\":{PaintPasses.ToString(c)}," +
             $"\"faults\":{World.Faults.Total.ToString(c)}," +
             $"\"score\":{Score.ToString(c)}," +

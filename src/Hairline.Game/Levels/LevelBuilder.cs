@@ -69,6 +69,7 @@ public static class LevelBuilder
         var manager = world.CreateObject(Tags.Manager);
         manager.Tag = Tags.Manager;
         scene.Manager = manager.AddComponent<GameManagers>();
+        scene.HairTally = manager.AddComponent<HairTally>();
         progress.Place = "manager";
         SetValues(level, scene.Manager, level.Manager, progress);
 
