@@ -174,7 +174,11 @@ public sealed class Comb : Behaviour
         for (int k = first; k <= last; k++)
         {
             var segment = copy[k]!;
-            if (template is not null) World.Instantiate(template, segment.Transform.Position, segment.Transform.Rotation);
+            if (template is not null)
+            {
+                var piece = World.Instantiate(template, segment.Transform.Position, segment.Transform.Rotation);
+                DetachedHair.Carry(segment.SceneObject, piece);
+            }
             World.Destroy(segment.SceneObject);
             copy[k] = null;
             SegmentsLost++;
