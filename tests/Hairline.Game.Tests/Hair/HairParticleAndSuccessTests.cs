@@ -118,4 +118,73 @@ public sealed class HairParticleAndSuccessTests
         e.World.Frame(Frame);
         Assert.NotEqual(e.Spot.Transform.Position, e.Normal.Transform.Position);
     }
+
+    /// <summary>A customer's head volume around three strands, wired to the emitters and the banner of <paramref name="e"/>.</summary>
+    private static (HeadWork Work, Collider Player, List<Transform> Strands, HairTally Tally) Head(Emitters e)
+    {
+        var manager = e.World.CreateObject("Manager");
+        manager.Tag = Tags.Manager;
+        var tally = manager.AddComponent<HairTally>();
+        var volume = e.World.CreateObject("HeadWork");
+        volume.AddComponent<BoxCollider>().IsTrigger = true;
+        var work = volume.AddComponent<HeadWork>();
+        var strands = Enumerable.Range(0, 3).Select(i => e.World.CreateObject("Strand" + i, volume).Transform).ToList();
+        work._strands.AddRange(strands);
+        work._hairColor = new Color(1f, 0.86f, 0.25f);
+        work._clipping = new Mesh("snip");
+        work._hairParticle = e.Hair;
+        work._success = e.Success;
+        var player = e.Player.SceneObject.AddComponent<BoxCollider>();
+        e.World.FlushLifecycle();
+        e.World.Frame(Frame);
+        return (work, player, strands, tally);
+    }
+
+    [Fact]
+    public void In_the_hair_the_particles_work_in_its_colour_and_a_head_combed_bare_earns_the_banner_once()
+    {
+        var e = new Emitters();
+        var (work, player, strands, tally) = Head(e);
+
+        TriggerContact.Enter(work.SceneObject, player);
+        e.World.Frame(Frame);
+        Assert.True(e.Hair._brush);
+        Assert.Equal(work._hairColor, e.Normal.StartColor);
+        Assert.Same(work._clipping, e.Normal.ParticleMesh);
+
+        strands[0].LocalScale = strands[1].LocalScale = Vector3.Zero;
+        strands[2].LocalScale = new Vector3(0.02f);          // one strand still shrinking: not yet
+        e.World.Frame(Frame);
+        Assert.False(e.Banner.ActiveSelf);
+        Assert.Equal(0, tally.CustomersFinished);
+
+        strands[2].LocalScale = new Vector3(0.01f);          // gone at 0.01
+        e.World.Frame(Frame);
+        e.World.Frame(Frame);
+        Assert.True(e.Banner.ActiveSelf);
+        Assert.Equal(1, tally.CustomersFinished);
+        for (int i = 0; i < 10; i++) e.World.Frame(Frame);
+        Assert.Equal(1, tally.CustomersFinished);
+
+        TriggerContact.Exit(work.SceneObject, player);
+        Assert.False(e.Hair._brush);
+    }
+
+    [Theory]
+    [InlineData(0.9f, 1)]                                    // the last strand was still shrinking as the comb left
+    [InlineData(1.2f, 0)]                                    // a head left with hair on it stays unfinished
+    public void A_head_is_watched_for_a_second_after_the_comb_has_left(float secondsAfterLeaving, int finished)
+    {
+        var e = new Emitters();
+        var (work, player, strands, tally) = Head(e);
+        TriggerContact.Enter(work.SceneObject, player);
+        e.World.Frame(Frame);
+        TriggerContact.Exit(work.SceneObject, player);
+        for (float t = 0f; t < secondsAfterLeaving; t += 0.1f) e.World.Frame(0.1f);
+
+        foreach (var strand in strands) strand.LocalScale = Vector3.Zero;
+        e.World.Frame(Frame);
+        Assert.Equal(finished, tally.CustomersFinished);
+        Assert.Equal(finished == 1, e.Success._successController || e.Banner.ActiveSelf);
+    }
 }
