@@ -230,6 +230,7 @@ public sealed class WindowHost : IDisposable
         _quickClicks.Poll(IsCursorOnScreen());
         _keys.Update();
         if (_keys.DevelopmentView) Drawer.DevelopmentView = !Drawer.DevelopmentView;
+        _world.Debug.ViewShown = Drawer.DevelopmentView;
         if (_keys.Fullscreen)
         {
             WindowPlacement.SetFullscreen(!WindowPlacement.IsFullscreen);

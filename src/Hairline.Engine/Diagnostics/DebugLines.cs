@@ -13,6 +13,9 @@ public sealed class DebugLines
     /// <summary>The rays recorded in this frame so far.</summary>
     public IReadOnlyList<DebugRay> Rays => _rays;
 
+    /// <summary>True while a person looks at the development view (the window sets it); development aids act only then.</summary>
+    public bool ViewShown { get; set; }
+
     /// <summary>Records a ray from <paramref name="origin"/> along <paramref name="direction"/> (its length is the line's).</summary>
     public void DrawRay(Vector3 origin, Vector3 direction, Color color) => _rays.Add(new DebugRay(origin, direction, color));
 
