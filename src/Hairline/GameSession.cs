@@ -72,6 +72,9 @@ public sealed class GameSession
     /// <summary>Passes the painting manager ran on the graphics device (it lives across levels, so this is the run's total).</summary>
     public long PaintPasses => PaintManager.isInstanceAlive(World) ? PaintManager.instance(World).PassesExecuted : 0;
 
+    /// <summary>Brush strokes painted this run, by the comb's painters and by paint sources (the manager's total, as above).</summary>
+    public long Strokes => PaintManager.isInstanceAlive(World) ? PaintManager.instance(World).StrokesPainted : 0;
+
     /// <summary>The total score of the levels finished in this run.</summary>
     public int Score { get; private set; }
 
@@ -174,6 +177,7 @@ public sealed class GameSession
             $"\"hair_reveals\":{HairReveals.ToString(c)}," +
             $"\"washes\":{Washes.ToString(c)}," +
             $"\"customers_finished\":{CustomersFinished.ToString(c)}," +
+            $"\"strokes\":{Strokes.ToString(c)}," +
             $"\"paint_passes\":{PaintPasses.ToString(c)}," +
             $"\"faults\":{World.Faults.Total.ToString(c)}," +
             $"\"score\":{Score.ToString(c)}," +
