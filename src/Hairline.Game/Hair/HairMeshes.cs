@@ -9,12 +9,12 @@ namespace Hairline.Game;
 /// core) and the clipping that hair particles are drawn as. Threads are drawn in units of a
 /// segment's width, hanging down from their origin along -y; the tuft is sized for the local
 /// scales a gatherer gives it (0.01 to 0.06 of a segment's own units), where it grows from
-/// about half a segment's width across to two, a clump that spills over its neighbours.
+/// under a segment's width across to over two, a clump that spills over its neighbours.
 /// </summary>
 public static class HairMeshes
 {
     /// <summary>Radius of the tuft's clump, in its own units.</summary>
-    public const float TuftRadius = 0.011f;
+    public const float TuftRadius = 0.015f;
 
     /// <summary>A thread hanging from its origin: three thin hairs of about two segment widths, of slightly different length, each kinked twice.</summary>
     public static Mesh Thread(int seed)

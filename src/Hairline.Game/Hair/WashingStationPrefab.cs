@@ -114,7 +114,7 @@ public sealed class WashingStationPrefab
         var award = Point("AwardSpot", AwardSpot).SceneObject;
         var tuft = _world.CreateObject("WashedTuft", root);
         tuft.Transform.LocalPosition = AwardSpot;
-        tuft.Transform.LocalScale = new Vector3(80f);
+        tuft.Transform.LocalScale = new Vector3(60f);
         var r = tuft.AddComponent<MeshRenderer>();
         r.Mesh = HairMeshes.Tuft();
         r.SharedMaterial = _c.Material(new Color(0.45f, 0.26f, 0.13f));
