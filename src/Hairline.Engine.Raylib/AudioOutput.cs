@@ -118,6 +118,13 @@ public sealed class AudioOutput : IDisposable
         if (_sounds.TryGetValue(name, out var sound)) PlaySound(sound);
     }
 
+    /// <summary>Plays the effect <paramref name="name"/> even while the game is paused: the clicks of the pause and settings screens.</summary>
+    public void PlayOverPause(string name)
+    {
+        if (!IsReady || !_effectsOn) return;
+        if (_sounds.TryGetValue(name, out var sound)) PlaySound(sound);
+    }
+
     /// <summary>True while the effect <paramref name="name"/> is being heard.</summary>
     public bool IsPlaying(string name) => IsReady && _sounds.TryGetValue(name, out var sound) && IsSoundPlaying(sound);
 

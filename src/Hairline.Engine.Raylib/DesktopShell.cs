@@ -79,6 +79,9 @@ public sealed class DesktopShell
     /// <summary>A setting was changed on the settings screen.</summary>
     public event Action? SettingsChanged;
 
+    /// <summary>A control of these screens was pressed or stepped (its click is heard over the pause).</summary>
+    public event Action? Clicked;
+
     /// <summary>Answers one frame of input; <paramref name="viewSize"/> is the view in pixels.</summary>
     public void Update(in ShellInput input, Vector2 viewSize)
     {
@@ -92,6 +95,7 @@ public sealed class DesktopShell
                 else if (ShowsStartSettings && input.PointerPressed && ShellLayout.StartSettings(viewSize).Contains(input.PointerPosition))
                 {
                     PointerTaken = true;
+                    Clicked?.Invoke();
                     OpenSettings(ShellScreen.None);
                 }
                 break;
@@ -132,6 +136,7 @@ public sealed class DesktopShell
                 if (!ShellLayout.Item(i, items.Count, viewSize).Contains(input.PointerPosition)) continue;
                 PointerTaken = true;
                 Focus = i;
+                Clicked?.Invoke();
                 items[i].Press();
                 return;
             }
@@ -141,8 +146,16 @@ public sealed class DesktopShell
         if (input.Up) Focus = (Focus + items.Count - 1) % items.Count;
         if (input.Down) Focus = (Focus + 1) % items.Count;
         var focused = items[Focus];
-        if (input.Activate) focused.Press();
-        else if (focused.Step is { } step && (input.Left || input.Right)) step(input.Right ? +1 : -1);
+        if (input.Activate)
+        {
+            Clicked?.Invoke();
+            focused.Press();
+        }
+        else if (focused.Step is { } step && (input.Left || input.Right))
+        {
+            Clicked?.Invoke();
+            step(input.Right ? +1 : -1);
+        }
     }
 
     private void Open(ShellScreen screen)

@@ -80,6 +80,11 @@ public sealed class GameSession
 
     private EndScreenScore? _levelScore;
 
+    /// <summary>Runs begun from a start screen in this run (a level played again counts again).</summary>
+    public int RunsStarted { get; private set; }
+
+    private GameManagers? _startedManager;
+
     private volatile bool _exitRequested;
 
     /// <summary>Ends the run after the current frame (QUIT, Ctrl+C); safe to call from any thread.</summary>
@@ -109,6 +114,11 @@ public sealed class GameSession
         _levelScore = Scenes.Current?.EndScore;
         TrackComb();
         TrackHair();
+        if (Scenes.Current?.Manager is { GameStart: true } manager && !ReferenceEquals(manager, _startedManager))
+        {
+            _startedManager = manager;
+            RunsStarted++;
+        }
         Frames++;
         SimulatedSeconds += deltaTime;
         _publisher ??= PublisherClient.Of(World);
@@ -171,6 +181,7 @@ public sealed class GameSession
         return "{" +
             $"\"levels_started\":{LevelsStarted.ToString(c)}," +
             $"\"levels_finished\":{LevelsFinished.ToString(c)}," +
+            $"\"runs_started\":{RunsStarted.ToString(c)}," +
             $"\"frames\":{Frames.ToString(c)}," +
             $"\"segments_gained\":{SegmentsGained.ToString(c)}," +
             $"\"segments_lost\":{SegmentsLost.ToString(c)}," +

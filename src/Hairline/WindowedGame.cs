@@ -37,6 +37,7 @@ internal static class WindowedGame
         shell.RestartRequested += () => scenes.Current?.Manager.GameRestart();
         shell.QuitRequested += session.RequestExit;
         shell.SettingsChanged += () => Apply(settings, host, audio);
+        shell.Clicked += () => audio.PlayOverPause(SoundNames.UiClick);
         host.FullscreenToggled += on =>
         {
             settings.Fullscreen = on;

@@ -45,6 +45,7 @@ public class CombCutTests
         Assert.Equal(pieces.Length, f.Comb.SegmentsLost);
         Assert.Equal(log, f.World.Log.Messages);
         Assert.Equal([HapticImpact.Heavy], f.World.Haptics.History);
+        Assert.Equal([SoundNames.SegmentCut], f.World.Sounds.History);
         Assert.Equal(CombFixture.PlayerWidth - Comb.ColliderStep, f.PlayerCollider.Size.X, 5);
         for (int i = 0; i < count; i++)
         {
@@ -125,6 +126,7 @@ public class CombCutTests
 
         Assert.True(before.SequenceEqual(f.ListNames()), why);
         Assert.Empty(f.World.Haptics.History);
+        Assert.Empty(f.World.Sounds.History);
         Assert.Empty(f.World.Log.Messages);
         Assert.Empty(f.PieceNames());
         Assert.Equal(CombFixture.PlayerWidth, f.PlayerCollider.Size.X);

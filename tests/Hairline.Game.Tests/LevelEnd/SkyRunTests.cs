@@ -118,6 +118,7 @@ public sealed class SkyRunTests
         Assert.Equal(30f, f.Sky._currentForwardSpeed);
         Assert.Equal(100f, f.Camera.FieldOfView, 3);
         Assert.Equal(30f, f.Body.Velocity.Z, 3);
+        Assert.Equal([SoundNames.SpeedZone], f.World.Sounds.History);
 
         Triggers.Exit(f.Player, zone);
         f.Frames(50);
@@ -129,6 +130,7 @@ public sealed class SkyRunTests
         Triggers.Enter(f.Player, other);
         f.Frames(1);
         Assert.Equal(12f, f.Sky._currentForwardSpeed);
+        Assert.Single(f.World.Sounds.History);
     }
 
     [Fact]

@@ -43,6 +43,23 @@ public sealed class TriggerReactionTests
     }
 
     [Theory]
+    [InlineData(Tags.Strand, "Volume", SoundNames.StrandCombed)]
+    [InlineData(Tags.Clear, "Volume", SoundNames.Wash)]
+    [InlineData(Tags.Paint, "Volume", SoundNames.Gate)]
+    [InlineData(Tags.Brush, "Pink", SoundNames.PaintPickedUp)]
+    [InlineData(Tags.Brush, "Purple", null)] // no colour picked, nothing to hear
+    [InlineData(Tags.FarController, "Volume", null)]
+    public void Each_contact_asks_for_its_own_sound_once(string tag, string name, string? sound)
+    {
+        var t = new Touching();
+        int before = t.F.World.Sounds.History.Count;
+        t.Touch(tag, name);
+        t.F.Frame(3);
+        var heard = t.F.World.Sounds.History.Skip(before).ToList();
+        Assert.Equal(sound is null ? [] : new[] { sound }, heard);
+    }
+
+    [Theory]
     [InlineData("Pink", "Pink")]
     [InlineData("Blue", "Blue")]
     [InlineData("pink", null)]
