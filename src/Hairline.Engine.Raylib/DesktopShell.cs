@@ -111,6 +111,17 @@ public sealed class DesktopShell
         if (IsOpen) ShowsStartSettings = false;
     }
 
+    /// <summary>
+    /// Answers one frame of input for <paramref name="world"/>: the world is paused while a
+    /// screen is up (it still draws; simulation, tweens, routines and particles stand still) and
+    /// goes on from where it was once they close.
+    /// </summary>
+    public void Update(in ShellInput input, Vector2 viewSize, World world)
+    {
+        Update(input, viewSize);
+        world.Paused = IsOpen;
+    }
+
     /// <summary>Opens the pause screen (as Esc does).</summary>
     public void Pause()
     {

@@ -268,10 +268,9 @@ public sealed class WindowHost : IDisposable
             PointerPosition = GetMousePosition() * scale - new System.Numerics.Vector2(view.X, view.Y),
             StartScreenShown = !wasOpen && StartScreenShown?.Invoke() == true,
         };
-        shell.Update(input, new System.Numerics.Vector2(view.Width, view.Height));
+        shell.Update(input, new System.Numerics.Vector2(view.Width, view.Height), world);
         // What the screens took, or what was pressed while one was up, must not reach the game as it resumes.
         if (shell.PointerTaken || wasOpen) Input.HoldOffUntilRelease();
-        world.Paused = shell.IsOpen;
     }
 
     private void ApplyFrameRate(World world)
