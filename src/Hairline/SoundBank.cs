@@ -10,7 +10,7 @@ namespace Hairline;
 /// </summary>
 internal static class SoundBank
 {
-    private const int EffectRate = 44100;
+    public const int EffectRate = 44100;
     private const int MusicRate = 22050;
     private const float MusicVolume = 0.35f;
 

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hairline;
+using Hairline.Engine;
+using Hairline.Engine.Raylib;
+using Hairline.Game;
+
+namespace Hairline.Render.Tests;
+
+public sealed class SoundTests
+{
+    /// <summary>The shortest effect that is still heard whole past the sound library's output latency (about 75 ms).</summary>
+    private const float ShortestEffect = 0.2f;
+
+    [Fact]
+    public void Every_moment_the_game_names_has_a_sound_long_and_loud_enough_to_hear()
+    {
+        foreach (var name in SoundNames.All)
+        {
+            var samples = SoundBank.Effect(name);
+            Assert.True(samples is not null, $"no sound for {name}");
+            Assert.True(samples!.Length >= ShortestEffect * SoundBank.EffectRate, $"{name} lasts {samples.Length / (float)SoundBank.EffectRate:0.000} s");
+            short peak = samples.Max(s => Math.Abs(s));
+            Assert.True(peak > 3000, $"{name} peaks at {peak}");
+        }
+        Assert.Null(SoundBank.Effect("no_such_moment"));
+    }
+
+    [SoundServerFact]
+    public void A_sound_played_through_the_game_audio_reaches_the_sound_server()
+    {
+        var log = new DevLog();
+        string folder = Directory.CreateTempSubdirectory("hairline-sound-").FullName;
+        try
+        {
+            using var audio = AudioOutput.Open(log);
+            Assert.True(audio.IsReady, string.Join(" | ", log.Messages));
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+            audio.MusicOn = false;
+            SoundBank.LoadInto(audio);
+
+            // Nothing played: the sink's monitor stays silent.
+            double quiet = Recording.Peak(Path.Combine(folder, "quiet.raw"), 0.6, () => { });
+            // An effect played: the sink's monitor carries it.
+            double loud = Recording.Peak(Path.Combine(folder, "loud.raw"), 1.0, () =>
+            {
+                Thread.Sleep(150);
+                audio.Play(SoundNames.Confetti);
+                Assert.True(audio.IsPlaying(SoundNames.Confetti));
+            });
+            Assert.True(quiet < 0.01, $"the idle recording peaks at {quiet}");
+            Assert.True(loud > 0.1, $"the recording of a played sound peaks at only {loud}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Records the sound server's null sink while something runs, and measures the recording with sox.</summary>
+    private static class Recording
+    {
+        public static double Peak(string file, double seconds, Action during)
+        {
+            using (var output = File.Create(file))
+            using (var recorder = Process.Start(new ProcessStartInfo("parec", "-d null.monitor --raw --format=s16le --rate=44100 --channels=1 --latency-msec=20")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!)
+            {
+                var copy = recorder.StandardOutput.BaseStream.CopyToAsync(output);
+                Thread.Sleep(300); // the recorder connects to the server
+                during();
+                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+                recorder.Kill();
+                recorder.WaitForExit();
+                copy.Wait(TimeSpan.FromSeconds(5));
+            }
+            Assert.True(new FileInfo(file).Length > 44100, $"the recording holds only {new FileInfo(file).Length} bytes");
+            var stat = Process.Start(new ProcessStartInfo("sox", $"-t raw -r 44100 -e signed -b 16 -c 1 \"{file}\" -n stat")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            string report = stat.StandardError.ReadToEnd();
+            stat.WaitForExit();
+            double max = Field(report, "Maximum amplitude:"), min = Field(report, "Minimum amplitude:");
+            return Math.Max(Math.Abs(max), Math.Abs(min));
+        }
+
+        private static double Field(string report, string label)
+        {
+            var line = report.Split('\n').FirstOrDefault(l => l.StartsWith(label, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException("sox gave no " + label + " in: " + report);
+            return double.Parse(line[label.Length..].Trim(), CultureInfo.InvariantCulture);
+        }
+    }
+}
+
+/// <summary>
+/// A test that needs a sound server with a null sink (PulseAudio, as CI starts it), parec and
+/// sox; skipped, saying why, where there is none.
+/// </summary>
+public sealed class SoundServerFactAttribute : FactAttribute
+{
+    public SoundServerFactAttribute()
+    {
+        var reason = SoundServer.Unavailable();
+        if (reason is not null) Skip = reason;
+    }
+}
+
+internal static class SoundServer
+{
+    private static readonly Lazy<string?> Reason = new(Find);
+
+    public static string? Unavailable() => Reason.Value;
+
+    private static string? Find()
+    {
+        foreach (var tool in new[] { "pactl", "parec", "sox" })
+        {
+            if (Run(tool, "--version", out _) is null) return $"No sound server test: {tool} is not installed (apt-get install -y pulseaudio pulseaudio-utils sox).";
+        }
+        if (Run("pactl", "list short sinks", out string sinks) != 0) return "No sound server answers (start one: pulseaudio -D --exit-idle-time=-1 -n --load=\"module-null-sink sink_name=null\" --load=module-native-protocol-unix, with XDG_RUNTIME_DIR set).";
+        if (!sinks.Split('\n').Any(l => l.Split('\t').ElementAtOrDefault(1) == "null")) return "The sound server has no sink named null to record from.";
+        return null;
+    }
+
+    private static int? Run(string file, string arguments, out string output)
+    {
+        output = "";
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            if (!p.WaitForExit(10_000)) { p.Kill(); return -1; }
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
