@@ -231,7 +231,7 @@ public sealed class WindowHost : IDisposable
         _keys.Update();
         if (_keys.DevelopmentView) Drawer.DevelopmentView = !Drawer.DevelopmentView;
         _world.Debug.ViewShown = Drawer.DevelopmentView;
-        if (_keys.Fullscreen)
+        for (int i = 0; i < _keys.FullscreenToggles; i++)
         {
             WindowPlacement.SetFullscreen(!WindowPlacement.IsFullscreen);
             FullscreenToggled?.Invoke(WindowPlacement.IsFullscreen);
@@ -253,24 +253,32 @@ public sealed class WindowHost : IDisposable
         bool wasOpen = shell.IsOpen;
         var view = Drawer.View;
         float scale = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
-        var input = new ShellInput
+        var presses = _keys.ScreenPresses;
+        var first = presses.Count > 0 ? presses[0] : default;
+        var input = first with
         {
-            Escape = _keys.Escape,
-            PauseKey = _keys.PauseKey,
             GamepadStart = _gamepad.StartPressed,
             FocusLost = focusLost,
-            Up = _keys.Up || _gamepad.UpPushed,
-            Down = _keys.Down || _gamepad.DownPushed,
-            Left = _keys.Left || _gamepad.LeftPushed,
-            Right = _keys.Right || _gamepad.RightPushed,
-            Activate = _keys.Activate || _gamepad.SouthPressed,
+            Up = first.Up || _gamepad.UpPushed,
+            Down = first.Down || _gamepad.DownPushed,
+            Left = first.Left || _gamepad.LeftPushed,
+            Right = first.Right || _gamepad.RightPushed,
+            Activate = first.Activate || _gamepad.SouthPressed,
             PointerPressed = IsMouseButtonPressed(MouseButton.Left) || (!IsMouseButtonDown(MouseButton.Left) && _quickClicks.Happened),
             PointerPosition = GetMousePosition() * scale - new System.Numerics.Vector2(view.X, view.Y),
             StartScreenShown = !wasOpen && StartScreenShown?.Invoke() == true,
         };
-        shell.Update(input, new System.Numerics.Vector2(view.Width, view.Height), world);
+        var viewSize = new System.Numerics.Vector2(view.Width, view.Height);
+        shell.Update(input, viewSize, world);
+        bool taken = shell.PointerTaken;
+        // Further presses of a slow frame are answered one by one, in the order they were made.
+        for (int i = 1; i < presses.Count; i++)
+        {
+            wasOpen |= shell.IsOpen;
+            shell.Update(presses[i], viewSize, world);
+        }
         // What the screens took, or what was pressed while one was up, must not reach the game as it resumes.
-        if (shell.PointerTaken || wasOpen) Input.HoldOffUntilRelease();
+        if (taken || wasOpen) Input.HoldOffUntilRelease();
     }
 
     private void ApplyFrameRate(World world)

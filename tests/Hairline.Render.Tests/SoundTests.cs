@@ -7,6 +7,8 @@ using Hairline.Game;
 
 namespace Hairline.Render.Tests;
 
+/// <summary>In the desktop collection: the games the window tests start would otherwise be heard in the recordings.</summary>
+[Collection("Desktop")]
 public sealed class SoundTests
 {
     /// <summary>The shortest effect that is still heard whole past the sound library's output latency (about 75 ms).</summary>
@@ -44,7 +46,6 @@ public sealed class SoundTests
             // An effect played: the sink's monitor carries it.
             double loud = Recording.Peak(Path.Combine(folder, "loud.raw"), 1.0, () =>
             {
-                Thread.Sleep(150);
                 audio.Play(SoundNames.Confetti);
                 Assert.True(audio.IsPlaying(SoundNames.Confetti));
             });
@@ -62,7 +63,8 @@ public sealed class SoundTests
     {
         public static double Peak(string file, double seconds, Action during)
         {
-            using (var output = File.Create(file))
+            // 16-bit mono at 44100 a second: the recording is as long as the bytes read, whatever the machine's load.
+            long wanted = (long)(seconds * 44100) * 2;
             using (var recorder = Process.Start(new ProcessStartInfo("parec", "-d null.monitor --raw --format=s16le --rate=44100 --channels=1 --latency-msec=20")
             {
                 RedirectStandardOutput = true,
@@ -70,15 +72,28 @@ public sealed class SoundTests
                 UseShellExecute = false,
             })!)
             {
-                var copy = recorder.StandardOutput.BaseStream.CopyToAsync(output);
-                Thread.Sleep(300); // the recorder connects to the server
+                recorder.StandardError.ReadToEndAsync();
+                var stream = recorder.StandardOutput.BaseStream;
+                var recorded = new MemoryStream();
+                var buffer = new byte[8192];
+                int first = stream.Read(buffer); // the recorder is connected once its first samples arrive
+                recorded.Write(buffer, 0, first);
                 during();
-                Thread.Sleep(TimeSpan.FromSeconds(seconds));
+                var read = Task.Run(() =>
+                {
+                    while (recorded.Length < wanted)
+                    {
+                        int n = stream.Read(buffer);
+                        if (n == 0) break;
+                        recorded.Write(buffer, 0, n);
+                    }
+                });
+                bool whole = read.Wait(TimeSpan.FromSeconds(seconds + 10));
                 recorder.Kill();
                 recorder.WaitForExit();
-                copy.Wait(TimeSpan.FromSeconds(5));
+                Assert.True(whole && recorded.Length >= wanted, $"the recording holds only {recorded.Length} of {wanted} bytes");
+                File.WriteAllBytes(file, recorded.ToArray());
             }
-            Assert.True(new FileInfo(file).Length > 44100, $"the recording holds only {new FileInfo(file).Length} bytes");
             var stat = Process.Start(new ProcessStartInfo("sox", $"-t raw -r 44100 -e signed -b 16 -c 1 \"{file}\" -n stat")
             {
                 RedirectStandardError = true,

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Hairline.Render.Tests;
+
+/// <summary>
+/// The game program itself in a window on the test display, driven as a person would with
+/// xdotool (keys, clicks, focus), then ended with a termination signal or by its own QUIT.
+/// Its screenshots land in its working folder, its settings and reports in its data folder.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private GameWindow(Process process, string window)
+    {
+        _process = process;
+        Window = window;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>The X window id of the game.</summary>
+    public string Window { get; }
+
+    /// <summary>Why the game cannot be driven here, or null when it can.</summary>
+    public static string? Unavailable()
+    {
+        if (GpuSkip.Reason() is { } display) return display;
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) return null;
+        return Tool("xdotool", "version", out _) is null ? "The window tests drive the game with xdotool, which is not installed (apt-get install -y xdotool)." : null;
+    }
+
+    /// <summary>Starts the game with <paramref name="folder"/> as its working folder and <c>folder/data</c> as its data folder, and waits for its window.</summary>
+    public static GameWindow Start(string folder, params string[] arguments)
+    {
+        GpuHost.Run(_ => { }); // a display: the developer's, or the Xvfb the GPU tests start
+        var info = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hairline.dll"));
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(folder, "data"));
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var process = Process.Start(info)!;
+        if (Tool("xdotool", $"search --sync --onlyvisible --pid {process.Id}", out string found, timeoutSeconds: 60) != 0 || found.Trim().Length == 0)
+        {
+            process.Kill();
+            throw new InvalidOperationException("The game's window did not appear: " + process.StandardError.ReadToEnd());
+        }
+        var game = new GameWindow(process, found.Split('\n')[0].Trim());
+        Thread.Sleep(1500); // the first level is built and drawing
+        game.Focus();
+        return game;
+    }
+
+    /// <summary>The size of the display's screen in pixels.</summary>
+    public static (int Width, int Height) ScreenSize()
+    {
+        GpuHost.Run(_ => { });
+        Xdotool("getdisplaygeometry", out string geometry);
+        var parts = geometry.Trim().Split(' ');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>Gives the game the keyboard focus.</summary>
+    public void Focus() => Xdotool($"windowfocus --sync {Window}");
+
+    /// <summary>Moves the keyboard focus away from the game, to the screen's root window.</summary>
+    public void FocusElsewhere()
+    {
+        Tool("xdotool", "search --maxdepth 0 --name \"\"", out string root);
+        Xdotool($"windowfocus {root.Split('\n')[0].Trim()}");
+    }
+
+    /// <summary>Presses and releases <paramref name="keys"/> (xdotool key names), one after another.</summary>
+    public void Key(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Xdotool($"key {key}");
+            Thread.Sleep(150);
+        }
+    }
+
+    /// <summary>Holds <paramref name="key"/> down for a few frames, as a person presses it, then lets it go.</summary>
+    public void Hold(string key)
+    {
+        Xdotool($"keydown {key}");
+        Thread.Sleep(250);
+        Xdotool($"keyup {key}");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses and releases the left button at once, at a point of the window: a click far shorter than a frame.</summary>
+    public void QuickClick(int x, int y) => Xdotool($"mousemove --window {Window} {x} {y} mousedown 1 mouseup 1");
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) Size()
+    {
+        Xdotool($"getwindowgeometry --shell {Window}", out string shell);
+        var values = shell.Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
+        return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
+    }
+
+    /// <summary>The window's size once it is <paramref name="expected"/>, or after a few seconds of waiting for it.</summary>
+    public (int Width, int Height) SizeWhenSettled((int Width, int Height) expected)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        var size = Size();
+        while (size != expected && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+            size = Size();
+        }
+        return size;
+    }
+
+    /// <summary>Waits for the game to end by itself (QUIT); its exit status, summary and standard error.</summary>
+    public (int Status, JsonElement Summary, string Errors) WaitForExit(int seconds = 30)
+    {
+        if (!_process.WaitForExit(seconds * 1000))
+        {
+            _process.Kill();
+            throw new TimeoutException("The game did not end by itself.");
+        }
+        return Ended();
+    }
+
+    /// <summary>Ends the game as Ctrl+C or a termination signal would; its exit status, summary and standard error.</summary>
+    public (int Status, JsonElement Summary, string Errors) Terminate()
+    {
+        Tool("kill", $"-TERM {_process.Id}", out _);
+        return WaitForExit();
+    }
+
+    private (int, JsonElement, string) Ended()
+    {
+        _process.WaitForExit();
+        string output = _stdout.Result, errors = _stderr.Result;
+        var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
+            ?? throw new InvalidOperationException("The game printed no summary; standard error: " + errors);
+        return (_process.ExitCode, JsonDocument.Parse(last).RootElement, errors);
+    }
+
+    private static void Xdotool(string arguments) => Xdotool(arguments, out _);
+
+    private static void Xdotool(string arguments, out string output)
+    {
+        if (Tool("xdotool", arguments, out output) != 0) throw new InvalidOperationException("xdotool " + arguments + " failed");
+    }
+
+    private static int? Tool(string file, string arguments, out string output, int timeoutSeconds = 20)
+    {
+        output = "";
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            var read = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+            {
+                p.Kill();
+                return -1;
+            }
+            output = read.Result;
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.Dispose();
+    }
+}
+
+/// <summary>A test that drives the game's own window; skipped, saying why, where it cannot (except under CI, where it fails).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var reason = GameWindow.Unavailable();
+        if (reason is not null) Skip = reason;
+    }
+}
+
+/// <summary>Tests of the desktop program as a whole (its window, its sound) run one at a time: they share the display's focus and the sound server.</summary>
+[CollectionDefinition("Desktop", DisableParallelization = true)]
+public sealed class DesktopCollection { }
