@@ -37,8 +37,8 @@ public sealed class WindowInput : IInputSource
         _quickClicks = quickClicks;
     }
 
-    /// <summary>Where the gamepad's A presses, as a fraction of the view (the game's main control sits there).</summary>
-    public Vector2 GamepadTapPoint { get; set; } = new(0.5f, 0.62f);
+    /// <summary>Where the gamepad's A presses, as a fraction of the view: the middle of the end screen's NEXT, inside the start screen's tap area.</summary>
+    public Vector2 GamepadTapPoint { get; set; } = new(0.5f, 0.67f);
 
     /// <inheritdoc/>
     public void Update(InputState state, World world)
