@@ -42,5 +42,11 @@ public sealed class ParticlesController : Behaviour
         if (painter is null) return;
         _new = painter;
         painter.OnPainter(paintColor);
+        // Several segments enter in the same step when the comb passes: one pickup, heard once.
+        if (_heardAtFrame == World.Time.FrameCount) return;
+        _heardAtFrame = World.Time.FrameCount;
+        World.Sounds.Play(SoundNames.PaintPickedUp);
     }
+
+    private long _heardAtFrame = -1;
 }

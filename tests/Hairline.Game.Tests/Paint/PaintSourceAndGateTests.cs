@@ -51,8 +51,11 @@ public sealed class PaintSourceAndGateTests
         var texels = f.Paint.Device.ReadPixels(paintable.getExtend()!);
         Assert.Contains(Enumerable.Range(0, texels.Length / 4), i => texels[4 * i + 3] > 0 && texels[4 * i] == 255 && texels[4 * i + 2] == 0);
 
+        Assert.Equal([SoundNames.PaintPickedUp], f.World.Sounds.History);
+
         MoveTo(f, 0f, 40); // back through it: a second entry
         Assert.Equal(2, f.Paint.Manager.StrokesPainted);
+        Assert.Equal(2, f.World.Sounds.History.Count);
     }
 
     /// <summary>Objects the source ignores: another layer, or a segment layer object without a paintable.</summary>
@@ -74,6 +77,7 @@ public sealed class PaintSourceAndGateTests
         Assert.Equal(0, paint.Manager.StrokesPainted);
         Assert.Null(source._new);
         Assert.False(painter.IsPaintable);
+        Assert.Empty(paint.World.Sounds.History);
     }
 
     [Fact]
