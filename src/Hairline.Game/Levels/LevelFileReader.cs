@@ -27,6 +27,9 @@ public static class LevelFileReader
         string text;
         try
         {
+            // A file far past what a level can hold is refused before it is read, so its size costs nothing.
+            long bytes = new FileInfo(path).Length;
+            if (bytes > LevelLimits.FileBytes) throw TooLarge(name, bytes);
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -39,6 +42,7 @@ public static class LevelFileReader
     /// <summary>Reads and checks a level from its text; <paramref name="file"/> names it in messages.</summary>
     public static LevelDefinition Read(string text, string file)
     {
+        if (text.Length > LevelLimits.FileBytes) throw TooLarge(file, text.Length);
         JsonDocument doc;
         try
         {
@@ -54,6 +58,9 @@ public static class LevelFileReader
             return new Reader(file).Level(doc.RootElement);
         }
     }
+
+    private static LevelFileException TooLarge(string file, long bytes) =>
+        new(file, "", $"the file is {bytes.ToString("N0", CultureInfo.InvariantCulture)} bytes long; a level file is at most {LevelLimits.FileBytes.ToString("N0", CultureInfo.InvariantCulture)}");
 
     private static string FirstSentence(string message)
     {
@@ -167,6 +174,7 @@ public static class LevelFileReader
             }
             var list = new List<Placement>();
             var ids = new HashSet<string>(StringComparer.Ordinal);
+            var spots = new Dictionary<(int, int, int), int>();
             int i = 0;
             foreach (var p in e.EnumerateArray())
             {
@@ -198,7 +206,15 @@ public static class LevelFileReader
                         overrides[entry.Name] = new LevelValue(entry.Value.Clone(), where);
                     }
                 }
-                list.Add(new Placement(id, prefab, at, Optional("offset", LevelLimits.PlacementReach), Optional("height", LevelLimits.PlacementReach), Optional("turn", LevelLimits.Turn), overrides, place));
+                var placement = new Placement(id, prefab, at, Optional("offset", LevelLimits.PlacementReach), Optional("height", LevelLimits.PlacementReach), Optional("turn", LevelLimits.Turn), overrides, place);
+                var spot = ((int)MathF.Floor(placement.At), (int)MathF.Floor(placement.Offset), (int)MathF.Floor(placement.Height));
+                int inSpot = spots.GetValueOrDefault(spot) + 1;
+                spots[spot] = inSpot;
+                if (inSpot > LevelLimits.PlacementsPerSpot)
+                {
+                    throw Error(place, $"{inSpot} placements stand in one spot here (within one unit); a level stacks at most {LevelLimits.PlacementsPerSpot} in one place");
+                }
+                list.Add(placement);
             }
             return list;
         }

@@ -15,6 +15,9 @@ public static class LevelLimits
     /// <summary>Largest colour component: paint colours are bright (above 1), not blinding.</summary>
     public const float ColorComponent = 16f;
 
+    /// <summary>Largest level file, in bytes: ample for the most placements and points a level may have, and read in moments.</summary>
+    public const int FileBytes = 1 << 20;
+
     /// <summary>Longest text a level may give.</summary>
     public const int TextLength = 200;
 
@@ -29,6 +32,12 @@ public static class LevelLimits
 
     /// <summary>Most placements of a level.</summary>
     public const int Placements = 1_000;
+
+    /// <summary>
+    /// Most placements in one spot (one unit along, across and up the path): a heap of moving
+    /// volumes in one place costs the physics the square of their number every step.
+    /// </summary>
+    public const int PlacementsPerSpot = 8;
 
     /// <summary>Largest sideways offset and height of a placement.</summary>
     public const float PlacementReach = 500f;

@@ -29,8 +29,8 @@ public sealed partial class Player_Movement : Behaviour
     /// <summary>The point on the wall the move onto the wall heads for.</summary>
     public SceneObject? _moveTo;
 
-    /// <summary>Forward speed along the path, units per second; the path follower runs at this speed.</summary>
-    [ValueRange(0f, 100f, AboveMinimum = true)]
+    /// <summary>Forward speed along the path, units per second; the path follower runs at this speed (at 1 the longest path still ends).</summary>
+    [ValueRange(1f, 100f)]
     public float _forwardSpeed = 12f;
 
     /// <summary>Drag steering factor: units per pixel of drag per second.</summary>

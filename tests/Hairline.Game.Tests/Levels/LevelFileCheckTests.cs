@@ -74,6 +74,29 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"placements\"", "\"tutorial\": { \"customer\": \"x\", \"distance\": 5, \"distanceX\": 1 }, \"placements\""), "tutorial.customer", "no placement has the id 'x'" },
         { Good.Replace("\"player\": {", "\"player\": [").Replace("10 },", "10 ],"), "line", "not valid JSON" },
 
+        // Each part of the file has its shape: objects, arrays, known and required fields.
+        { "[]", "Levels/Test.json: expected an object", "found an array of 0" },
+        { Good.Replace("\"path\": {", "\"path\": { \"width\": 2,"), "path.width", "unknown field \"width\"" },
+        { Good.Replace("\"points\": [[0, 0, 0], [0, 0, 100]], ", ""), "Levels/Test.json: path:", "the field \"points\" is missing" },
+        { Good.Replace(", \"sizes\": [1, 1]", ""), "Levels/Test.json: path:", "the field \"sizes\" is missing" },
+        { Good.Replace("\"points\": [[0, 0, 0], [0, 0, 100]]", "\"points\": 2"), "path.points", "expected an array, found the number 2" },
+        { Good.Replace("\"sizes\": [1, 1]", "\"sizes\": {}"), "path.sizes", "expected an array, found an object" },
+        { Good.Replace("\"player\": { \"_forwardSpeed\": 10 }", "\"player\": 10"), "player", "expected an object, found the number 10" },
+        { WithLook("\"fog\": 1"), "look.fog", "unknown field \"fog\"" },
+        { Good[..Good.IndexOf("\"placements\"", StringComparison.Ordinal)] + "\"placements\": {} }", "placements", "expected an array, found an object" },
+        { Good.Replace("\"placements\": [ { \"id\"", "\"placements\": [ 7, { \"id\""), "placements[0]", "expected an object, found the number 7" },
+        { Good.Replace("{ \"prefab\": \"Finish\", \"at\": 90 }", "{ \"prefab\": \"Finish\", \"at\": 90, \"scale\": 2 }"), "placements[1].scale", "unknown field \"scale\"" },
+        { Good.Replace("\"prefab\": \"Finish\", ", ""), "placements[1]", "the field \"prefab\" is missing" },
+        { Good.Replace(", \"at\": 90", ""), "placements[1]", "the field \"at\" is missing" },
+        { Good.Replace("\"Finish\"", "5"), "placements[1].prefab", "expected a text, found the number 5" },
+        { Good.Replace("\"id\": \"c\"", "\"id\": 3"), "placements[0].id", "expected a text, found the number 3" },
+        { Good.Replace("\"offset\": -2", "\"offset\": -2, \"overrides\": [1]"), "placements[0].overrides", "expected an object, found an array of 1" },
+        { Good.Replace("\"placements\"", "\"tutorial\": 1, \"placements\""), "tutorial", "expected an object, found the number 1" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": 1, \"hand\": 1")), "tutorial.hand", "unknown field \"hand\"" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5, ", "")), "tutorial", "the field \"distance\" is missing" },
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": 1001")), "tutorial.distanceX", "at most 1000" },
+        { Good + new string(' ', LevelLimits.FileBytes), "Levels/Test.json: the file is 1,04", "a level file is at most 1,048,576" },
+
         // The path's shape and size.
         { WithPoints("[[0, 0, 0]]", "[1]"), "path.points", "at least 2 points, this one has 1" },
         { WithPoints("[[0, 0, 0], [0, 0, 0], [0, 0, 100]]", "[1, 1, 1]"), "path.points[1]", "repeats the one before it" },
@@ -103,6 +126,7 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": -1")), "tutorial.distanceX", "cannot be negative" },
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": 5000")), "tutorial.distance", "at most 1000" },
         { ManyPlacements(1001), "placements", "at most 1000 placements, this one has 1001" },
+        { ManyPlacements(11), "placements[10]", "9 placements stand in one spot here (within one unit); a level stacks at most 8" },
 
         // Fields given twice, anywhere.
         { Good.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"name\": \"Other\","), "name", "the field \"name\" is given twice" },
@@ -111,11 +135,14 @@ public sealed class LevelFileCheckTests
         { WithOverride("Tree", "\"MeshRenderer.Enabled\": true, \"MeshRenderer.Enabled\": false"), "placements[2].overrides.MeshRenderer.Enabled", "given twice" },
 
         // Component values: finite, in their declared ranges, else in the general bounds.
-        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 0"), "player._forwardSpeed", "0 is out of range; a level can use above 0, up to 100" },
-        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": -3"), "player._forwardSpeed", "above 0" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 0"), "player._forwardSpeed", "0 is out of range; a level can use from 1 to 100" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": -3"), "player._forwardSpeed", "from 1 to 100" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e-30"), "player._forwardSpeed", "from 1 to 100" },
         { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e39"), "player._forwardSpeed", "not a finite number" },
         { WithManager("\"MaxStrandCount\": 0"), "manager.MaxStrandCount", "from 1 to 100" },
         { WithManager("\"MaxStrandCount\": 3000000000"), "manager.MaxStrandCount", "out of range" },
+        { WithManager("\"MaxStrandCount\": 1.5"), "manager.MaxStrandCount", "expected a whole number, found the number 1.5" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_moveTo\": 1"), "player._moveTo", "Player_Movement._moveTo is a SceneObject, which a level file cannot set" },
         { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -10000 to 10000" },
         { WithOverride("SawBlade", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
         { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Size", "not a finite number" },
@@ -164,6 +191,23 @@ public sealed class LevelFileCheckTests
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(Path.Combine(Path.GetTempPath(), "no-such-level.json"), "Levels/Nope.json"));
         Assert.StartsWith("Levels/Nope.json: the file cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_before_it_is_read()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hairline-huge-level-{Guid.NewGuid():N}.json");
+        try
+        {
+            // Two bytes a character: past the limit in bytes, not in characters, so only the size of the file can refuse it.
+            File.WriteAllText(path, new string('\u00e9', LevelLimits.FileBytes / 2 + 1));
+            var e = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(path, "Levels/Huge.json"));
+            Assert.Equal("Levels/Huge.json: the file is 1,048,578 bytes long; a level file is at most 1,048,576", e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# The long run of the level-file fuzz test: N damaged copies of the shipped level files
+# (default 2000), each refused with its message or played by the bot, in a Release build.
+# Prints the figures: refused, played, finished, faults, the slowest copy and the most memory
+# one allocated. Usage: bench/fuzz-levels.sh [N]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+mutants="${1:-2000}"
+report="$(mktemp)"
+trap 'rm -f "$report"' EXIT
+HAIRLINE_FUZZ_MUTANTS="$mutants" HAIRLINE_FUZZ_REPORT="$report" \
+  dotnet test tests/Hairline.Game.Tests -c Release --filter "FullyQualifiedName~LevelFileFuzzTests" --logger "console;verbosity=minimal"
+cat "$report"

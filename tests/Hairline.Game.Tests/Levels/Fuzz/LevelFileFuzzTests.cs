@@ -1,0 +1,112 @@
+using System.Globalization;
+using CsCheck;
+using Hairline.Engine;
+using Xunit.Abstractions;
+
+namespace Hairline.Game.Tests.Levels.Fuzz;
+
+/// <summary>
+/// Damaged copies of the shipped level files: each is either refused with the level file's
+/// message, or plays a bounded number of frames with no exception anywhere (not even one the
+/// frame loop would contain), within bounded time and memory. HAIRLINE_FUZZ_MUTANTS sets how
+/// many copies are tried (bench/fuzz-levels.sh runs a long series) and HAIRLINE_FUZZ_REPORT
+/// names a file for the figures.
+/// </summary>
+public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectoryTest
+{
+    private const int DefaultMutants = 240;
+
+    /// <summary>A shipped level loads and plays in well under this, even in a debug build on a busy machine.</summary>
+    private static readonly TimeSpan MutantTime = TimeSpan.FromSeconds(60);
+
+    /// <summary>A shipped level's load and play allocates a few hundred megabytes all told.</summary>
+    private const long MutantAllocation = 3L << 30;
+
+    private static readonly Gen<(int Level, Mutation Mutation, int Seed)> Mutants =
+        Gen.Select(Gen.Int[1, SceneNames.LevelCount], Gen.Enum<Mutation>(), Gen.Int);
+
+    [Fact]
+    public void Every_damaged_level_file_is_refused_with_its_message_or_plays_without_a_fault()
+    {
+        int mutants = int.TryParse(Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_MUTANTS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : DefaultMutants;
+        var library = PrefabLibrary.CreateDefault();
+        var shipped = Enumerable.Range(1, SceneNames.LevelCount)
+            .Select(k => File.ReadAllText(Path.Combine(GameScenes.DefaultLevelsDirectory, SceneNames.Level(k) + ".json")))
+            .ToList();
+        var checkedLevels = GameScenes.Load(library: library).Levels;
+        var tally = new FuzzTally();
+        int next = 0;
+
+        Mutants.Sample(m =>
+        {
+            var (text, what) = LevelMutator.Apply(shipped[m.Level - 1], m.Mutation, m.Seed, library);
+            string dir = Path.Combine(Dir, Interlocked.Increment(ref next).ToString(CultureInfo.InvariantCulture));
+            var play = Task.Run(() => MutantRun.Play(dir, m.Level, text, checkedLevels, library));
+            if (!play.Wait(MutantTime)) throw new TimeoutException($"Level{m.Level} {what}: still loading or playing after {MutantTime.TotalSeconds} s");
+            var run = play.Result;
+            tally.Add(m.Mutation, run);
+            Directory.Delete(dir, recursive: true);
+
+            string file = $"Levels/{SceneNames.Level(m.Level)}.json: ";
+            if (run.Outcome == MutantOutcome.Refused)
+            {
+                Assert.True(run.Message.StartsWith(file, StringComparison.Ordinal), $"{what}: refused without the level file's message: {run.Message}");
+            }
+            else
+            {
+                Assert.True(run.Faults == 0, $"Level{m.Level} {what}: played with {run.Faults} faults ({run.FaultKinds})");
+                Assert.InRange(run.Frames, 1, MutantRun.FrameBudget);
+            }
+            Assert.True(run.AllocatedBytes < MutantAllocation, $"Level{m.Level} {what}: allocated {run.AllocatedBytes >> 20} MB");
+        }, iter: mutants, threads: Math.Max(1, Environment.ProcessorCount / 2), print: m => $"Level{m.Level} {m.Mutation} seed {m.Seed}");
+
+        string figures = tally.Describe();
+        output.WriteLine(figures);
+        if (Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_REPORT") is { Length: > 0 } report) File.WriteAllText(report, figures + Environment.NewLine);
+        Assert.Equal(mutants, tally.Total);
+        Assert.True(tally.Refused > 0 && tally.Finished > 0, "the mutants should both break files and leave some playable: " + figures);
+    }
+
+    /// <summary>The figures of a fuzz run, by outcome and by mutation.</summary>
+    private sealed class FuzzTally
+    {
+        private readonly Dictionary<Mutation, int[]> _byMutation = new();
+        private TimeSpan _slowest;
+        private long _mostAllocated;
+        private int _faults;
+
+        public int Total { get; private set; }
+        public int Refused { get; private set; }
+        public int Played { get; private set; }
+        public int Finished { get; private set; }
+
+        public void Add(Mutation mutation, MutantRun run)
+        {
+            lock (this)
+            {
+                Total++;
+                if (run.Outcome == MutantOutcome.Refused) Refused++;
+                else Played++;
+                if (run.Outcome == MutantOutcome.Finished) Finished++;
+                _faults += run.Faults;
+                if (!_byMutation.TryGetValue(mutation, out var counts)) _byMutation[mutation] = counts = new int[3];
+                counts[(int)run.Outcome]++;
+                if (run.Wall > _slowest) _slowest = run.Wall;
+                _mostAllocated = Math.Max(_mostAllocated, run.AllocatedBytes);
+            }
+        }
+
+        public string Describe()
+        {
+            var c = CultureInfo.InvariantCulture;
+            var lines = new List<string>
+            {
+                $"mutants {Total}: refused {Refused}, played {Played} (finished {Finished}, not finished {Played - Finished}), faults {_faults}; " +
+                $"slowest {_slowest.TotalSeconds.ToString("0.0", c)} s, most allocated by one {(_mostAllocated >> 20).ToString(c)} MB",
+            };
+            foreach (var (mutation, counts) in _byMutation.OrderBy(p => p.Key))
+                lines.Add($"  {mutation}: refused {counts[0]}, played {counts[1] + counts[2]} (finished {counts[2]})");
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
+}
