@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Hairline.Engine;
@@ -104,7 +105,7 @@ public static partial class LevelMutator
 
     private static (string, string) Structured(string text, Func<JsonObject, string> edit)
     {
-        var root = JsonNode.Parse(text)!.AsObject();
+        var root = JsonNode.Parse(text, documentOptions: FileOptions)!.AsObject();
         string what = edit(root);
         return (root.ToJsonString(), what);
     }
@@ -165,7 +166,7 @@ public static partial class LevelMutator
     private static (string, string) ManyPlacements(string text, Random random)
     {
         // Built as text: a million placements would take a document tree far bigger than the file.
-        var root = JsonNode.Parse(text)!.AsObject();
+        var root = JsonNode.Parse(text, documentOptions: FileOptions)!.AsObject();
         var placements = root["placements"]!.AsArray();
         // Up to the limit exactly (a level that must still play at speed), just past it, far past it.
         int toLimit = LevelLimits.Placements - placements.Count;
@@ -212,6 +213,9 @@ public static partial class LevelMutator
                 return $"placements[{finish}] switched to the other finish";
         }
     }
+
+    /// <summary>Level files may hold comments and trailing commas; the structured edits drop them.</summary>
+    private static readonly JsonDocumentOptions FileOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private static T Pick<T>(Random random, IReadOnlyList<T> items) => items[random.Next(items.Count)];
 
