@@ -41,16 +41,37 @@ public sealed class SoundTests
             audio.MusicOn = false;
             SoundBank.LoadInto(audio);
 
+            string Take(string name) => Path.Combine(folder, name + ".raw");
             // Nothing played: the sink's monitor stays silent.
-            double quiet = Recording.Peak(Path.Combine(folder, "quiet.raw"), 0.6, () => { });
+            double quiet = Recording.Peak(Take("quiet"), 0.6, () => { });
             // An effect played: the sink's monitor carries it.
-            double loud = Recording.Peak(Path.Combine(folder, "loud.raw"), 1.0, () =>
+            double effect = Recording.Peak(Take("effect"), 1.0, () =>
             {
                 audio.Play(SoundNames.Confetti);
                 Assert.True(audio.IsPlaying(SoundNames.Confetti));
             });
+            // Effects switched off, or the game paused: asked for, not heard.
+            audio.EffectsOn = false;
+            double switchedOff = Recording.Peak(Take("off"), 0.6, () => audio.Play(SoundNames.Confetti));
+            audio.EffectsOn = true;
+            audio.SetPaused(true);
+            double paused = Recording.Peak(Take("paused"), 0.6, () => audio.Play(SoundNames.Confetti));
+            audio.SetPaused(false);
+            // The music loop, fed once a frame, is heard once music is on.
+            double music = Recording.Peak(Take("music"), 1.0, () =>
+            {
+                audio.MusicOn = true;
+                for (int i = 0; i < 40; i++)
+                {
+                    audio.Update();
+                    Thread.Sleep(16);
+                }
+            });
             Assert.True(quiet < 0.01, $"the idle recording peaks at {quiet}");
-            Assert.True(loud > 0.1, $"the recording of a played sound peaks at only {loud}");
+            Assert.True(effect > 0.1, $"the recording of a played sound peaks at only {effect}");
+            Assert.True(switchedOff < 0.01, $"an effect switched off peaks at {switchedOff}");
+            Assert.True(paused < 0.01, $"an effect asked for while paused peaks at {paused}");
+            Assert.True(music > 0.05, $"the music peaks at only {music}");
         }
         finally
         {
