@@ -50,13 +50,14 @@ public sealed class SoundTests
                 audio.Play(SoundNames.Confetti);
                 Assert.True(audio.IsPlaying(SoundNames.Confetti));
             });
-            // Effects switched off, or the game paused: asked for, not heard.
+            // Effects switched off, or the game paused: asked for, not heard; a held effect goes on after the pause.
             audio.EffectsOn = false;
             double switchedOff = Recording.Peak(Take("off"), 0.6, () => audio.Play(SoundNames.Confetti));
             audio.EffectsOn = true;
-            audio.SetPaused(true);
-            double paused = Recording.Peak(Take("paused"), 0.6, () => audio.Play(SoundNames.Confetti));
-            audio.SetPaused(false);
+            audio.Play(SoundNames.Confetti);
+            audio.SetPaused(true); // what was playing is held, and nothing new starts
+            double paused = Recording.Peak(Take("paused"), 0.6, () => audio.Play(SoundNames.Wash));
+            double resumed = Recording.Peak(Take("resumed"), 0.6, () => audio.SetPaused(false));
             // The music loop, fed once a frame, is heard once music is on.
             double music = Recording.Peak(Take("music"), 1.0, () =>
             {
@@ -71,6 +72,7 @@ public sealed class SoundTests
             Assert.True(effect > 0.1, $"the recording of a played sound peaks at only {effect}");
             Assert.True(switchedOff < 0.01, $"an effect switched off peaks at {switchedOff}");
             Assert.True(paused < 0.01, $"an effect asked for while paused peaks at {paused}");
+            Assert.True(resumed > 0.1, $"the held effect peaks at only {resumed} after the pause");
             Assert.True(music > 0.05, $"the music peaks at only {music}");
         }
         finally
