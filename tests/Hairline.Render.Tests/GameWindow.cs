@@ -105,9 +105,21 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) Size()
     {
+        var g = Geometry();
+        return (g["WIDTH"], g["HEIGHT"]);
+    }
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public (int X, int Y) Position()
+    {
+        var g = Geometry();
+        return (g["X"], g["Y"]);
+    }
+
+    private Dictionary<string, int> Geometry()
+    {
         Xdotool($"getwindowgeometry --shell {Window}", out string shell);
-        var values = shell.Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
-        return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
+        return shell.Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1].Trim()));
     }
 
     /// <summary>The window's size once it is <paramref name="expected"/>, or after a few seconds of waiting for it.</summary>
@@ -134,10 +146,15 @@ internal sealed class GameWindow : IDisposable
         return Ended();
     }
 
-    /// <summary>Ends the game as Ctrl+C or a termination signal would; its exit status, summary and standard error.</summary>
-    public (int Status, JsonElement Summary, string Errors) Terminate()
+    /// <summary>Ends the game with a termination signal; its exit status, summary and standard error.</summary>
+    public (int Status, JsonElement Summary, string Errors) Terminate() => Signal("TERM");
+
+    /// <summary>Ends the game as Ctrl+C does; its exit status, summary and standard error.</summary>
+    public (int Status, JsonElement Summary, string Errors) Interrupt() => Signal("INT");
+
+    private (int, JsonElement, string) Signal(string name)
     {
-        Tool("kill", $"-TERM {_process.Id}", out _);
+        Tool("kill", $"-{name} {_process.Id}", out _);
         return WaitForExit();
     }
 

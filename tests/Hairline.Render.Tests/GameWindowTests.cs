@@ -62,9 +62,12 @@ public sealed partial class GameWindowTests : IDisposable
         game.Key("Escape");
         Assert.False(TwoShotsAlike(game), "Esc did not resume after the focus came back");
 
-        var (status, summary, _) = game.Terminate();
+        // Ctrl+C ends it as QUIT would: the summary, and the reports written so far whole.
+        var (status, summary, _) = game.Interrupt();
         Assert.Equal(0, status);
         Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
+        var reports = File.ReadAllLines(Path.Combine(_folder, "data", "events.jsonl"));
+        Assert.Equal("level_started", JsonDocument.Parse(Assert.Single(reports)).RootElement.GetProperty("event").GetString());
     }
 
     [WindowFact]
@@ -101,6 +104,33 @@ public sealed partial class GameWindowTests : IDisposable
         Assert.Equal((540, 960), (stored["WindowWidth"], stored["WindowHeight"]));
         Assert.Equal(1, stored["LevelIndex"]);
     }
+
+    [WindowFact]
+    public void The_window_opens_at_its_remembered_size_and_place_and_a_size_larger_than_the_screen_is_clamped()
+    {
+        var screen = GameWindow.ScreenSize();
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = screen.Width + 2000, ["WindowHeight"] = screen.Height + 3000, ["WindowX"] = 0, ["WindowY"] = 0 });
+        using (var game = GameWindow.Start(_folder))
+        {
+            Assert.Equal(screen, game.SizeWhenSettled(screen));
+            Assert.Equal(0, game.Terminate().Status);
+        }
+        Assert.Equal(screen, (Stored()["WindowWidth"], Stored()["WindowHeight"]));
+
+        Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = 600, ["WindowHeight"] = 1000, ["WindowX"] = 120, ["WindowY"] = 60 });
+        using (var game = GameWindow.Start(_folder))
+        {
+            Assert.Equal((600, 1000), game.SizeWhenSettled((600, 1000)));
+            Assert.Equal((120, 60), game.Position());
+            Assert.Equal(0, game.Terminate().Status);
+        }
+        var stored = Stored();
+        Assert.Equal((600, 1000, 120, 60), (stored["WindowWidth"], stored["WindowHeight"], stored["WindowX"], stored["WindowY"]));
+    }
+
+    private void Store(Dictionary<string, int> values) =>
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), JsonSerializer.Serialize(values));
 
     private Dictionary<string, int> Stored() =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "data", "settings.json")))!;
