@@ -71,3 +71,34 @@ public sealed class DevelopmentViewTests
         }
     }
 }
+
+[Collection("GPU")]
+public sealed class VibrationSwitchTests
+{
+    [GpuFact]
+    public void Haptic_impacts_shake_the_view_only_while_vibration_is_on_and_are_recorded_either_way()
+    {
+        var (off, on, recorded) = GpuHost.Run(host =>
+        {
+            var world = new World();
+            host.Attach(world);
+            try
+            {
+                host.Vibration = false;
+                world.Haptics.Impact(HapticImpact.Heavy);
+                bool shookWhileOff = host.Drawer.Shake.Active;
+                host.Vibration = true;
+                world.Haptics.Impact(HapticImpact.Heavy);
+                return (shookWhileOff, host.Drawer.Shake.Active, world.Haptics.History.Count);
+            }
+            finally
+            {
+                for (int i = 0; i < 40; i++) host.Drawer.Shake.Offset(0.016f); // leave the shared window still
+                host.Detach();
+            }
+        });
+        Assert.False(off);
+        Assert.True(on);
+        Assert.Equal(2, recorded);
+    }
+}
