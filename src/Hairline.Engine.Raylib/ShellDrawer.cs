@@ -8,7 +8,7 @@ namespace Hairline.Engine.Raylib;
 /// <summary>Draws the desktop screens over the drawn game: the view dimmed, the heading, the controls with the focused one lit, and the start screen's SETTINGS control.</summary>
 internal static class ShellDrawer
 {
-    private static readonly RColor Dim = new(12, 8, 28, 170);
+    private static readonly RColor Dim = new(12, 8, 28, 205); // dark enough that the game's own titles do not compete with the heading
     private static readonly RColor Face = new(78, 58, 150, 235);
     private static readonly RColor FocusedFace = new(255, 200, 40, 255);
     private static readonly RColor Text = new(255, 255, 255, 255);
