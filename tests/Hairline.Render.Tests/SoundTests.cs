@@ -56,6 +56,7 @@ public sealed class SoundTests
             audio.EffectsOn = true;
             audio.Play(SoundNames.Confetti);
             audio.SetPaused(true); // what was playing is held, and nothing new starts
+            Thread.Sleep(200); // what the device had already taken plays out first
             double paused = Recording.Peak(Take("paused"), 0.6, () => audio.Play(SoundNames.Wash));
             double resumed = Recording.Peak(Take("resumed"), 0.6, () => audio.SetPaused(false));
             // The music loop, fed once a frame, is heard once music is on.
@@ -68,12 +69,13 @@ public sealed class SoundTests
                     Thread.Sleep(16);
                 }
             });
-            Assert.True(quiet < 0.01, $"the idle recording peaks at {quiet}");
-            Assert.True(effect > 0.1, $"the recording of a played sound peaks at only {effect}");
-            Assert.True(switchedOff < 0.01, $"an effect switched off peaks at {switchedOff}");
-            Assert.True(paused < 0.01, $"an effect asked for while paused peaks at {paused}");
-            Assert.True(resumed > 0.1, $"the held effect peaks at only {resumed} after the pause");
-            Assert.True(music > 0.05, $"the music peaks at only {music}");
+            string peaks = $"peaks: idle {quiet:0.000}, effect {effect:0.000}, switched off {switchedOff:0.000}, paused {paused:0.000}, resumed {resumed:0.000}, music {music:0.000}";
+            Assert.True(quiet < 0.01, "the idle recording is not silent; " + peaks);
+            Assert.True(effect > 0.1, "a played effect is not heard; " + peaks);
+            Assert.True(switchedOff < 0.01, "an effect switched off is heard; " + peaks);
+            Assert.True(paused < 0.01, "an effect asked for while paused is heard; " + peaks);
+            Assert.True(resumed > 0.1, "the held effect is not heard after the pause; " + peaks);
+            Assert.True(music > 0.05, "the music is not heard; " + peaks);
         }
         finally
         {
