@@ -4,7 +4,7 @@ namespace Hairline.Engine.Raylib;
 
 /// <summary>
 /// Everything uploaded to the GPU, shared by the frame drawer and the command-list device:
-/// shaders, textures, meshes (re-uploaded when their version changes, freed when unused for
+/// shaders, textures and meshes (re-uploaded when their version changes, freed when unused for
 /// a while) and the full-target quad used by blits and the sky.
 /// </summary>
 internal sealed class GpuResources : IDisposable
@@ -60,11 +60,16 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>What lives on the GPU now; the drawer's per-frame buffer counts as one mesh.</summary>
+    public GpuResourceCount Count() => new(Textures.TextureCount, Textures.RenderTargetCount, _meshes.Count + 2, Shaders.LoadedCount);
+
     /// <summary>Counts a frame and frees meshes nobody drew for a while.</summary>
     public void EndFrame()
     {
         Frame++;
+        Textures.Frame = Frame;
         if (Frame % 120 != 0) return;
+        Textures.Sweep(UnusedFramesBeforeFree);
         _sweep.Clear();
         foreach (var (mesh, gpu) in _meshes)
             if (Frame - gpu.LastUsedFrame > UnusedFramesBeforeFree) _sweep.Add(mesh);

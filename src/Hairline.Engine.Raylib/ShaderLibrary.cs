@@ -17,6 +17,9 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Where problems are reported (the world's log once a world is attached).</summary>
     public Action<string> Report { get; set; } = message => Console.Error.WriteLine(message);
 
+    /// <summary>Shader programs linked and alive on the GPU.</summary>
+    public int LoadedCount => _programs.Values.Count(p => p is not null);
+
     /// <summary>Adds (or replaces) a shader from sources.</summary>
     public void Register(string name, string vertexSource, string fragmentSource)
     {

@@ -10,12 +10,20 @@ internal sealed class GpuTexture
     public uint Framebuffer;
     public int Version = -1;
     public FilterMode Filter;
+
+    /// <summary>The engine texture uploaded (null for render targets, which are released by their owner).</summary>
+    public Texture2D? Source;
+
+    /// <summary>The last frame the upload was sampled in.</summary>
+    public long LastUsedFrame;
 }
 
 /// <summary>
 /// Uploads <see cref="Texture2D"/> pixels when they change and makes render textures on first
 /// use (colour only, RGBA8, cleared to zero). Missing textures resolve to a 1 x 1 white
-/// (base textures) or transparent black (masks and the rest).
+/// (base textures) or transparent black (masks and the rest). A texture has no release of its
+/// own, and levels make new ones as they load: an upload nobody sampled for a while is freed
+/// (<see cref="Sweep"/>) and made again if the texture is used after all.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -29,6 +37,15 @@ internal sealed unsafe class TextureCache : IDisposable
         _white = LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         _clear = LoadTexture(&clear, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
     }
+
+    /// <summary>The frame being drawn, for the age of uploads.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Textures uploaded and alive on the GPU, the two stand-ins included.</summary>
+    public int TextureCount => 2 + _all.Count(g => g.Id != 0 && g.Framebuffer == 0);
+
+    /// <summary>Render targets alive on the GPU.</summary>
+    public int RenderTargetCount => _all.Count(g => g.Framebuffer != 0);
 
     /// <summary>The GL id to sample for <paramref name="texture"/>.</summary>
     public uint Resolve(Texture? texture, bool whiteWhenMissing)
@@ -79,10 +96,11 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (texture.DeviceData is not GpuTexture gpu)
         {
-            gpu = new GpuTexture { Filter = (FilterMode)(-1) };
+            gpu = new GpuTexture { Filter = (FilterMode)(-1), Source = texture };
             texture.DeviceData = gpu;
             _all.Add(gpu);
         }
+        gpu.LastUsedFrame = Frame;
         if (gpu.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels)
@@ -103,6 +121,19 @@ internal sealed unsafe class TextureCache : IDisposable
         TextureParameters(gpu.Id, TEXTURE_MIN_FILTER, gl);
         TextureParameters(gpu.Id, TEXTURE_MAG_FILTER, gl);
         gpu.Filter = filter;
+    }
+
+    /// <summary>Frees the uploads of textures not sampled in the last <paramref name="unusedFrames"/> frames.</summary>
+    public void Sweep(long unusedFrames)
+    {
+        _all.RemoveAll(gpu =>
+        {
+            if (gpu.Source is not { } texture || Frame - gpu.LastUsedFrame <= unusedFrames) return false;
+            FreeGpu(gpu);
+            if (ReferenceEquals(texture.DeviceData, gpu)) texture.DeviceData = null;
+            gpu.Source = null;
+            return true;
+        });
     }
 
     private void Free(RenderTexture rt)

@@ -73,6 +73,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool ShouldClose => WindowShouldClose();
 
+    /// <summary>What lives on the GPU now (textures, render textures, meshes, shaders).</summary>
+    public GpuResourceCount LiveGpuResources => _gpu.Count();
+
+    /// <summary>The GPU side of the window's drawing and command lists.</summary>
+    internal GpuResources Resources => _gpu;
+
     /// <summary>
     /// Opens the window. Throws when no display can be had (no DISPLAY, or one that does not
     /// answer), saying so.

@@ -16,6 +16,7 @@ public sealed record GameOptions
           --levels N       leave after N levels are finished
           --frames N       leave after N frames
           --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
+          --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
           --help           print this text
         """;
 
@@ -28,6 +29,7 @@ public sealed record GameOptions
     public long? Frames { get; init; }
     public bool Help { get; init; }
     public double? CaptureEvery { get; init; }
+    public bool Resources { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -46,6 +48,7 @@ public sealed record GameOptions
             {
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--resources": options = options with { Resources = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--data-dir":
                     var dir = Value();

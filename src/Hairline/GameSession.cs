@@ -164,7 +164,12 @@ public sealed class GameSession
     /// <summary>Runs headless frames until an exit rule is met.</summary>
     public void RunHeadless()
     {
-        while (!Done) Step(HeadlessFrame);
+        var resources = _options.Resources ? new ResourceReport(World, () => null) : null;
+        while (!Done)
+        {
+            Step(HeadlessFrame);
+            resources?.AfterFrame();
+        }
     }
 
     /// <summary>Logs the faults of the level being played and of the whole run, by where they happened (at exit).</summary>

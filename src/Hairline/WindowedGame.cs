@@ -46,11 +46,13 @@ internal static class WindowedGame
         host.ScreenshotRequested += () => Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
         Apply(settings, host, audio);
 
+        var resources = options.Resources ? new ResourceReport(world, () => host.LiveGpuResources.ToString()) : null;
         double nextCapture = options.CaptureEvery ?? double.PositiveInfinity;
         while (!session.Done)
         {
             long frames = world.Time.FrameCount;
             if (!host.Step()) break;
+            resources?.AfterFrame();
             audio.SetPaused(world.Paused);
             audio.Update();
             if (world.Time.FrameCount == frames) continue; // paused: nothing was played

@@ -7,9 +7,9 @@ public sealed class OptionsTests
     [Fact]
     public void All_options_are_read()
     {
-        var o = GameOptions.Parse(["--data-dir", "d", "--level", "3", "--seed", "-4", "--headless", "--autoplay", "--levels", "2", "--frames", "300"], out var error);
+        var o = GameOptions.Parse(["--data-dir", "d", "--level", "3", "--seed", "-4", "--headless", "--autoplay", "--levels", "2", "--frames", "300", "--resources"], out var error);
         Assert.Equal("", error);
-        Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300 }, o);
+        Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300, Resources = true }, o);
     }
 
     [Theory]
