@@ -5,15 +5,15 @@ using Hairline.Engine;
 namespace Hairline;
 
 /// <summary>
-/// The --resources line, written 15 s of play after each level load: the process's resident and
-/// managed memory and, in the window, what lives on the GPU. By then the new level is built and
-/// drawn and what the previous one left unused has been freed, so over a long run every figure
-/// should stay flat from level to level.
+/// The --resources line, written just after each level load (once the new level has been built
+/// and drawn): the process's resident and managed memory and, in the window, what lives on the
+/// GPU, the previous level's uploads included until the window layer frees them unused. Over a
+/// long run every figure should stay flat from level to level.
 /// </summary>
 public sealed class ResourceReport
 {
-    /// <summary>Frames after a load before the sample: longer than the window layer keeps an unused upload.</summary>
-    public const int SettleFrames = 900;
+    /// <summary>Frames after a load before the sample: the new level has been built and drawn by then.</summary>
+    public const int SettleFrames = 2;
 
     private readonly Func<string?> _gpu;
     private readonly TextWriter _output;
