@@ -23,7 +23,8 @@ public sealed class AutoplayBot : IInputSource
     private static readonly Vector2 FingerHome = new(540, 1500);
 
     private readonly GameScenes _scenes;
-    private readonly List<(float Lateral, float Weight, float Reach, bool Hair)> _features = new();
+    // Room made once for a level's worth of features, so planning never grows the lists in play.
+    private readonly List<(float Lateral, float Weight, float Reach, bool Hair)> _features = new(512);
     private LevelScene? _scene;
     private TutorialManagers? _guide;
     private float _wait;
@@ -33,7 +34,8 @@ public sealed class AutoplayBot : IInputSource
     private float _guideSeen;
     private Vector2 _finger;
     private bool _onEndScreen;
-    private List<SceneObject> _zones = new();
+    private readonly List<SceneObject> _zones = new(64);
+    private readonly List<SceneObject> _found = new(512);
 
     /// <summary>A bot that plays the levels of <paramref name="scenes"/>.</summary>
     public AutoplayBot(GameScenes scenes) => _scenes = scenes;
@@ -86,7 +88,7 @@ public sealed class AutoplayBot : IInputSource
         _fingerDown = false;
         _guideSeen = 0f;
         _onEndScreen = false;
-        _zones = world.FindAllWithTag(Tags.SpeedySki).ToList();
+        world.FindAllWithTag(Tags.SpeedySki, _zones);
     }
 
     /// <summary>
@@ -215,7 +217,8 @@ public sealed class AutoplayBot : IInputSource
 
     private void Add(World world, LevelScene scene, string tag, float weight, float reach, bool bySize, bool hair)
     {
-        foreach (var o in world.FindAllWithTag(tag))
+        world.FindAllWithTag(tag, _found);
+        foreach (var o in _found)
         {
             var local = Lateral(scene, o.Transform.Position);
             if (local.Z < 2f || local.Z > LookAhead) continue;

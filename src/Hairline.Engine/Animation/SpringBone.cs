@@ -14,6 +14,7 @@ namespace Hairline.Engine;
 public sealed class SpringBone : Behaviour
 {
     private List<Bone> _bones = new();
+    private List<Bone> _spare = new();
 
     /// <summary>The first bone of the chain; null: this object.</summary>
     public Transform? Root { get; set; }
@@ -38,6 +39,17 @@ public sealed class SpringBone : Behaviour
 
     /// <summary>World position of the simulated tip of bone <paramref name="index"/>.</summary>
     public Vector3 TipPosition(int index) => _bones[index].Tip;
+
+    /// <inheritdoc/>
+    protected internal override void OnCreated()
+    {
+        // Room for the chain as it stands now (at the scene load), filled in when it is first
+        // switched on: waking a jiggle in play then allocates nothing.
+        int length = 0;
+        for (var t = Root ?? Transform; t is not null; t = t.ChildCount > 0 ? t.GetChild(0) : null) length++;
+        if (_bones.Capacity < length) _bones.Capacity = length;
+        while (_spare.Count < length) _spare.Add(new Bone());
+    }
 
     /// <inheritdoc/>
     protected internal override void OnEnabled()
@@ -79,12 +91,21 @@ public sealed class SpringBone : Behaviour
 
     private void CollectChain()
     {
+        _spare.AddRange(_bones);
         _bones.Clear();
         for (var t = Root ?? Transform; t is not null; t = t.ChildCount > 0 ? t.GetChild(0) : null)
         {
             var offset = t.ChildCount > 0 ? t.GetChild(0).LocalPosition : LastTipOffset;
             if (offset.LengthSquared() < 1e-12f) offset = LastTipOffset;
-            _bones.Add(new Bone(t, t.LocalRotation, offset));
+            Bone bone;
+            if (_spare.Count > 0)
+            {
+                bone = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+            }
+            else bone = new Bone();
+            bone.Set(t, t.LocalRotation, offset);
+            _bones.Add(bone);
         }
     }
 
@@ -112,15 +133,24 @@ public sealed class SpringBone : Behaviour
     {
         var copy = (SpringBone)base.CloneForInstance();
         copy._bones = new List<Bone>(); // the copy collects its own chain when first switched on
+        copy._spare = new List<Bone>();
         return copy;
     }
 
-    private sealed class Bone(Transform transform, Quaternion restRotation, Vector3 tipOffset)
+    private sealed class Bone
     {
-        public Transform Transform { get; } = transform;
-        public Quaternion RestRotation { get; } = restRotation;
-        public Vector3 TipOffset { get; } = tipOffset;
+        public Transform Transform { get; private set; } = null!;
+        public Quaternion RestRotation { get; private set; }
+        public Vector3 TipOffset { get; private set; }
         public Vector3 Tip;
         public Vector3 Velocity;
+
+        public void Set(Transform transform, Quaternion restRotation, Vector3 tipOffset)
+        {
+            Transform = transform;
+            RestRotation = restRotation;
+            TipOffset = tipOffset;
+            Tip = Velocity = Vector3.Zero;
+        }
     }
 }

@@ -146,7 +146,20 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
+        Reserve();
         if (PlayOnEnable) Play();
+    }
+
+    /// <summary>
+    /// Makes room, when the effect comes into play (mostly at the scene load), for as many
+    /// particles as two bursts and a lifetime of emission can keep alive, so playing it later
+    /// does not grow the buffer in the middle of a level.
+    /// </summary>
+    private void Reserve()
+    {
+        float expected = 2f * Math.Max(0, Burst) + Math.Max(0f, Rate) * Math.Max(0f, Lifetime) + 8f;
+        int wanted = (int)MathF.Min(Math.Max(0, MaxParticles), MathF.Min(expected, 1 << 16));
+        if (wanted > _particles.Length) Array.Resize(ref _particles, wanted);
     }
 
     /// <inheritdoc/>

@@ -234,6 +234,13 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with all active objects with this tag, in creation order; for callers that ask every frame.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        Objects.FindAllWithTag(tag, into);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public T? FindComponent<T>() where T : class
     {

@@ -29,7 +29,29 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        var box = new BoxShape(ShapeMath.Positive(Vector3.Abs(_size * scale)).ToJitter());
+        var box = new BoxShape(ScaledSize(scale).ToJitter());
         into.Add(ShapeMath.Offset(box, _center * scale));
     }
+
+    internal override bool TryRescaleShapes(Vector3 scale)
+    {
+        if (Shapes.Count != 1) return false;
+        var offset = _center * scale;
+        // A bare box stays bare while it needs no offset; a moved one keeps moving by its centre,
+        // even by nothing once the scale has shrunk to zero (the same box as a bare one there).
+        switch (Shapes[0])
+        {
+            case BoxShape box when offset == Vector3.Zero:
+                box.Size = ScaledSize(scale).ToJitter();
+                return true;
+            case TransformedShape { OriginalShape: BoxShape box } moved:
+                box.Size = ScaledSize(scale).ToJitter();
+                moved.Translation = offset.ToJitter();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private Vector3 ScaledSize(Vector3 scale) => ShapeMath.Positive(Vector3.Abs(_size * scale));
 }

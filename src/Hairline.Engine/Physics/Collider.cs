@@ -61,6 +61,13 @@ public abstract class Collider : PhysicsComponent
     /// <summary>Adds the library shapes of this collider, in the object's local frame with <paramref name="scale"/> applied.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 scale);
 
+    /// <summary>
+    /// Fits the shapes already made to a new <paramref name="scale"/> without making new ones, where
+    /// the collider can; false when they must be made again. Objects that shrink or grow over many
+    /// steps (a combed strand, a popping pickup) would otherwise make shapes every step.
+    /// </summary>
+    internal virtual bool TryRescaleShapes(Vector3 scale) => false;
+
     /// <summary>The index of the render mesh's triangle that <paramref name="shape"/> stands for, or -1.</summary>
     internal virtual int TriangleIndexOf(RigidBodyShape shape) => -1;
 

@@ -7,14 +7,17 @@ namespace Hairline.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private List<TriggerPair> _pairs = new();
-    private List<TriggerPair> _previousPairs = new();
-    private HashSet<TriggerPair> _pairSet = new();
-    private HashSet<TriggerPair> _previousPairSet = new();
-    private readonly List<(RigidBodyShape A, Collider ColliderA, RigidBodyShape B, Collider ColliderB)> _triggerCandidates = new();
-    private readonly List<IDynamicTreeProxy> _treeHits = new();
-    private readonly List<TriggerPair> _exits = new();
-    private readonly List<TriggerPair> _entries = new();
+    // Room, made once, for more pairs and candidates than a level's busiest step has, so a step
+    // that touches more than any before it does not grow the lists in play.
+    private const int PairRoom = 256;
+    private List<TriggerPair> _pairs = new(PairRoom);
+    private List<TriggerPair> _previousPairs = new(PairRoom);
+    private HashSet<TriggerPair> _pairSet = new(PairRoom);
+    private HashSet<TriggerPair> _previousPairSet = new(PairRoom);
+    private readonly List<(RigidBodyShape A, Collider ColliderA, RigidBodyShape B, Collider ColliderB)> _triggerCandidates = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _treeHits = new(PairRoom);
+    private readonly List<TriggerPair> _exits = new(PairRoom);
+    private readonly List<TriggerPair> _entries = new(PairRoom);
 
     /// <summary>Number of touching trigger pairs after the last step.</summary>
     internal int TriggerPairCount => _pairs.Count;

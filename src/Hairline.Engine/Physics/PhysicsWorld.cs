@@ -133,7 +133,10 @@ public sealed partial class PhysicsWorld
             if (scale != b.Scale)
             {
                 b.Scale = scale;
-                foreach (var c in b.Colliders) RebuildShapes(c, b);
+                foreach (var c in b.Colliders)
+                {
+                    if (!c.TryRescaleShapes(scale)) RebuildShapes(c, b);
+                }
                 if (b.Rigidbody is { } rb) b.ApplyMass(rb.Mass);
             }
             b.Place(position, rotation);

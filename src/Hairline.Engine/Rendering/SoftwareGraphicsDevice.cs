@@ -203,11 +203,37 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     {
         if (texture.IsReleased) throw new InvalidOperationException($"Render texture '{texture.Name}' was released and cannot be used.");
         if (texture.DeviceData is byte[] pixels) return pixels;
-        pixels = new byte[texture.Width * texture.Height * 4];
+        pixels = TakeStorage(texture.Width * texture.Height * 4);
         texture.DeviceData = pixels;
         LiveTextureCount++;
-        texture.ReleaseDeviceData = _ => LiveTextureCount--;
+        texture.ReleaseDeviceData = _releaseStorage ??= ReleaseStorage;
         return pixels;
+    }
+
+    // Released texel arrays are kept for the next texture of the same size: paintables remake
+    // their textures at every wash and every scene load, and fresh arrays each time would be
+    // garbage in play. A few dozen are kept at most.
+    private const int KeptStorageLimit = 64;
+    private readonly List<byte[]> _keptStorage = new();
+    private Action<RenderTexture>? _releaseStorage;
+
+    private byte[] TakeStorage(int length)
+    {
+        for (int i = _keptStorage.Count - 1; i >= 0; i--)
+        {
+            var kept = _keptStorage[i];
+            if (kept.Length != length) continue;
+            _keptStorage.RemoveAt(i);
+            Array.Clear(kept); // a new texture starts transparent black
+            return kept;
+        }
+        return new byte[length];
+    }
+
+    private void ReleaseStorage(RenderTexture texture)
+    {
+        LiveTextureCount--;
+        if (texture.DeviceData is byte[] pixels && _keptStorage.Count < KeptStorageLimit) _keptStorage.Add(pixels);
     }
 
     private Texture Snapshot(RenderTexture texture)

@@ -15,6 +15,7 @@ public sealed class TweenSystem
     private readonly List<TweenChannel> _active = new();
     private readonly Stack<TweenChannel> _channelPool = new();
     private readonly Stack<TweenPath> _pathPool = new();
+    private readonly Stack<TweenChannel?[]> _slotPool = new();
     private readonly Dictionary<IFieldOfViewTarget, TweenChannel> _cameraChannels = new(ReferenceEqualityComparer.Instance);
     private readonly FaultCounter? _faults;
     private double _now;
@@ -22,6 +23,8 @@ public sealed class TweenSystem
 
     /// <summary>Makes the tweens of a world; a tween whose update fails is counted in <paramref name="faults"/>.</summary>
     public TweenSystem(FaultCounter? faults = null) => _faults = faults;
+
+    private static readonly int SlotCount = Enum.GetValues<TweenKind>().Length;
 
     private static readonly string[] TweenSites = Enum.GetNames<TweenKind>().Select(k => k + " tween").ToArray();
 
@@ -139,7 +142,9 @@ public sealed class TweenSystem
 
     private TweenChannel ChannelOf(Transform target, TweenKind kind)
     {
-        var channels = target.TweenChannels ??= new TweenChannel?[5];
+        // A target's channel slots go back to the pool once its last tween ends: many targets
+        // are tweened once (every combed strand), and each would otherwise keep a new array.
+        var channels = target.TweenChannels ??= _slotPool.Count > 0 ? _slotPool.Pop() : new TweenChannel?[SlotCount];
         var channel = channels[(int)kind];
         if (channel is null || !channel.Listed || channel.Transform != target)
         {
@@ -171,7 +176,15 @@ public sealed class TweenSystem
     {
         channel.Listed = false;
         if (channel.Camera is not null) _cameraChannels.Remove(channel.Camera);
-        if (channel.Transform?.TweenChannels is { } slots && slots[(int)channel.Kind] == channel) slots[(int)channel.Kind] = null;
+        if (channel.Transform is { TweenChannels: { } slots } target && slots[(int)channel.Kind] == channel)
+        {
+            slots[(int)channel.Kind] = null;
+            if (Array.TrueForAll(slots, static c => c is null))
+            {
+                target.TweenChannels = null;
+                _slotPool.Push(slots);
+            }
+        }
         channel.Reset(channel.Kind, null, null);
         _channelPool.Push(channel);
     }

@@ -6,8 +6,45 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line (or lines, split at '\n') of text, centred vertically in its rectangle, in the shipped rounded bold face.</summary>
 public sealed class UIText : UIElement
 {
+    private string _text = "";
+    private string? _numberPrefix;
+    private int _number;
+
     /// <summary>The text shown.</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get
+        {
+            if (_numberPrefix is not null)
+            {
+                _text = _numberPrefix + _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPrefix = null;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberPrefix = null;
+            _lastPrefix = null;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="number"/>. The string is made
+    /// when the text is next read (when it is drawn), so a number that changes every frame, a
+    /// count-up, makes one string per drawn change and none where nothing draws it.
+    /// </summary>
+    public void SetNumber(string prefix, int number)
+    {
+        if (ReferenceEquals(_lastPrefix, prefix) && _number == number) return;
+        _numberPrefix = prefix;
+        _lastPrefix = prefix;
+        _number = number;
+    }
+
+    // The prefix and number shown or about to be, so an unchanged number costs nothing.
+    private string? _lastPrefix;
 
     /// <summary>Height of a line in reference units.</summary>
     [ValueRange(1f, 400f)]

@@ -101,6 +101,6 @@ public sealed class EndScreenScore : Behaviour
     {
         if (score == ShownScore) return;
         ShownScore = score;
-        if (ScoreText is not null) ScoreText.Text = "SCORE " + score.ToString(CultureInfo.InvariantCulture);
+        ScoreText?.SetNumber("SCORE ", score);
     }
 }

@@ -72,7 +72,8 @@ public sealed class ContainmentTests
         Assert.Equal(4, healthy.Journal.Count(j => j == "r.step"));
         Assert.Equal(4, healthy.Journal.Count(j => j == "r.frame"));
         Assert.True(world.Faults.Counts["physics step"] >= 1);
-        Assert.Contains("physics step failed: ArgumentOutOfRangeException", Assert.Single(Errors(world)).Message);
+        // The library refuses such a body (its tree or its mass, whichever meets it first).
+        Assert.Contains("physics step failed: Argument", Assert.Single(Errors(world)).Message);
     }
 
     [Fact]

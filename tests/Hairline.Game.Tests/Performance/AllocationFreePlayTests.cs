@@ -1,0 +1,55 @@
+using Hairline.Engine;
+
+namespace Hairline.Game.Tests.Performance;
+
+/// <summary>
+/// Play makes no garbage: once the process has run every level's code and a world has played a
+/// level (its lists and pools grown), every frame of the next levels' runs along the path
+/// allocates nothing on the game's thread, except
+/// the frames in which the comb gains or loses a segment (a new segment is new objects,
+/// components and textures) and the two after them (its components come into play).
+/// </summary>
+public sealed class AllocationFreePlayTests : TempDirectoryTest
+{
+    private sealed record Frame(int Level, long Number, long Bytes, bool SegmentsChanged);
+
+    [Fact]
+    public void Runs_along_the_path_allocate_nothing_outside_segment_gains_and_cuts()
+    {
+        // A first run compiles and loads what the five levels use, so that first calls are not counted.
+        var warmUp = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(Dir, "warm-up"), Seed = 1, Levels = 5 }, GameScenes.Load());
+        warmUp.RunHeadless();
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 1, Levels = 5 }, GameScenes.Load());
+        var frames = new List<Frame>();
+        int lastCount = -1, wallReachedIn = 0;
+        while (!session.Done && session.Frames < 60 * 60 * 7)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step(GameSession.HeadlessFrame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var scene = session.Scenes.Current;
+            // Level 1 warms the world up; the run along the path lasts from the start tap to the wall.
+            if (scene is not null && scene.Player.Vertical) wallReachedIn = session.LevelsStarted;
+            if (scene is null || session.LevelsStarted < 2 || !scene.Manager.GameStart || wallReachedIn == session.LevelsStarted)
+            {
+                lastCount = -1;
+                continue;
+            }
+            int count = scene.Comb?.combParts.Count ?? 0;
+            frames.Add(new Frame(session.LevelsStarted, session.Frames, bytes, lastCount >= 0 && count != lastCount));
+            lastCount = count;
+        }
+        Assert.True(session.Done, "the bot did not finish five levels");
+        Assert.True(frames.Count > 2 * 60 * 20, $"only {frames.Count} frames of running were seen");
+
+        var excused = new HashSet<long>();
+        foreach (var f in frames.Where(f => f.SegmentsChanged))
+        {
+            for (long n = f.Number; n <= f.Number + 2; n++) excused.Add(n);
+        }
+        var offending = frames.Where(f => f.Bytes > 0 && !excused.Contains(f.Number)).ToList();
+        Assert.True(offending.Count == 0,
+            $"{offending.Count} of {frames.Count} frames allocated: " + string.Join(", ", offending.Take(12).Select(f => $"level {f.Level} frame {f.Number}: {f.Bytes} B")));
+        Assert.Contains(frames, f => f.SegmentsChanged); // the levels do gain segments, so the exemption is exercised
+    }
+}
