@@ -63,8 +63,10 @@ public sealed class Animator : Behaviour
     private void Apply()
     {
         if (_playing is null) return;
-        foreach (var track in _playing.Tracks)
+        var tracks = _playing.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = track.Path.Length == 0 ? SceneObject : SceneObject.FindDescendant(track.Path);
             if (target is null) continue;
             switch (track.Property)

@@ -143,12 +143,14 @@ public sealed class MeshCollider : Collider
         _hullMesh = mesh;
         _hullVersion = mesh.Version;
         _hullScale = scale;
+        // The hull is made of the mesh's own points once and scaled by a transform, so an object
+        // that scales over many steps (a comb segment at a wash) only changes the transform.
         var points = new HashSet<JVector>();
         var indices = mesh.Triangles;
-        for (int i = 0; i < indices.Length - indices.Length % 3; i++) points.Add((mesh.Vertices[indices[i]] * scale).ToJitter());
+        for (int i = 0; i < indices.Length - indices.Length % 3; i++) points.Add(mesh.Vertices[indices[i]].ToJitter());
         try
         {
-            _hull = new PointCloudShape(points.ToArray());
+            _hull = new TransformedShape(new PointCloudShape(points.ToArray()), JVector.Zero, HullScale(scale));
         }
         catch (InvalidOperationException)
         {
@@ -157,6 +159,22 @@ public sealed class MeshCollider : Collider
             var scaled = new Bounds(box.Center * scale, box.Size * Vector3.Abs(scale));
             _hull = ShapeMath.Offset(new BoxShape(ShapeMath.Positive(scaled.Size).ToJitter()), scaled.Center);
         }
+    }
+
+    internal override bool TryRescaleShapes(Vector3 scale)
+    {
+        if (!UsesHull || Shapes.Count != 1 || !ReferenceEquals(Shapes[0], _hull) || _hull is not TransformedShape { OriginalShape: PointCloudShape } scaled) return false;
+        if (_mesh is null || !ReferenceEquals(_hullMesh, _mesh) || _hullVersion != _mesh.Version) return false;
+        scaled.Transformation = HullScale(scale);
+        _hullScale = scale;
+        return true;
+    }
+
+    /// <summary>The scale as the hull's transform; an axis scaled to nothing keeps the smallest extent (the library refuses a flat transform).</summary>
+    private static JMatrix HullScale(Vector3 scale)
+    {
+        static float Axis(float s) => MathF.Abs(s) < ShapeMath.MinimumExtent ? MathF.CopySign(ShapeMath.MinimumExtent, s) : s;
+        return JMatrix.CreateScale(Axis(scale.X), Axis(scale.Y), Axis(scale.Z));
     }
 
     private void BuildTriangles(Mesh mesh, Vector3 scale)

@@ -195,25 +195,31 @@ public sealed class SceneObject
     }
 
     /// <summary>The direct child with this exact name, or null.</summary>
-    public SceneObject? FindChild(string name)
+    public SceneObject? FindChild(string name) => FindChild(name.AsSpan());
+
+    private SceneObject? FindChild(ReadOnlySpan<char> name)
     {
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.Name == name) return child.SceneObject;
+            var child = children[i].SceneObject;
+            if (name.SequenceEqual(child.Name)) return child;
         }
         return null;
     }
 
-    /// <summary>Walks a "a/b/c" path of child names below this object, or null.</summary>
+    /// <summary>Walks a "a/b/c" path of child names below this object, or null. Animators ask every frame, so the path is not split into new strings.</summary>
     public SceneObject? FindDescendant(string path)
     {
         SceneObject? current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            current = current?.FindChild(part);
-            if (current is null) return null;
+            int cut = rest.IndexOf('/');
+            current = current.FindChild(cut < 0 ? rest : rest[..cut]);
+            if (current is null || cut < 0) return current;
+            rest = rest[(cut + 1)..];
         }
-        return current;
     }
 
     internal void OnParentChanged()

@@ -49,7 +49,7 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The direct children, in order. Do not change hierarchy while enumerating.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition

@@ -98,7 +98,22 @@ public sealed class Paintable : Behaviour
     }
 
     private RenderTexture Make(string role) =>
-        new(TEXTURE_SIZE, TEXTURE_SIZE) { Name = role + " of " + Name, Filter = FilterMode.Point };
+        new(TEXTURE_SIZE, TEXTURE_SIZE) { Name = TextureName(role), Filter = FilterMode.Point };
+
+    // The textures' names, made once per object: a wash remakes the textures, not their names.
+    private string?[] _textureNames = new string?[4];
+    private string? _namedFor;
+
+    private string TextureName(string role)
+    {
+        if (!ReferenceEquals(_namedFor, Name))
+        {
+            Array.Clear(_textureNames);
+            _namedFor = Name;
+        }
+        int slot = role switch { "mask" => 0, "extend islands" => 1, "UV islands" => 2, _ => 3 };
+        return _textureNames[slot] ??= role + " of " + Name;
+    }
 
     private void FlushQueued()
     {
@@ -113,6 +128,8 @@ public sealed class Paintable : Behaviour
         copy.extendIslandsRenderTexture = copy.uvIslandsRenderTexture = copy.maskRenderTexture = copy.supportTexture = null;
         copy.queuedStrokes = new List<PaintStroke>();
         copy.queuedBy = null;
+        copy._textureNames = new string?[4];
+        copy._namedFor = null;
         return copy;
     }
 }

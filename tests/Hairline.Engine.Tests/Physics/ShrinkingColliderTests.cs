@@ -33,4 +33,26 @@ public class ShrinkingColliderTests
         Assert.Equal(1, log.Exits(box));
         Assert.Equal(1, log.Entries(box));
     }
+
+    [Fact]
+    public void A_moving_mesh_scaled_down_and_up_again_leaves_and_touches_a_trigger_inside_it()
+    {
+        var world = NewWorld();
+        var wedge = world.CreateObject("wedge");
+        wedge.AddComponent<MeshCollider>().Mesh = Wedge();
+        wedge.AddComponent<Rigidbody>().IsKinematic = true; // it stands in as its hull
+        var probe = Box(world, "probe", new Vector3(0.6f, 0.1f, 0.1f), new Vector3(0.05f), trigger: true);
+        var log = Log(probe);
+        world.FlushLifecycle();
+
+        var touching = new List<bool>();
+        foreach (float scale in new[] { 1f, 0.9f, 0.5f, 0.25f, 1f })
+        {
+            wedge.Transform.LocalScale = new Vector3(scale);
+            Steps(world, 1);
+            touching.Add(log.Entries(wedge.GetComponent<MeshCollider>()!) > log.Exits(wedge.GetComponent<MeshCollider>()!));
+        }
+        // Inside the corner x + y + z < 1 until the hull shrinks past the probe, and again once it grows back.
+        Assert.Equal([true, true, false, false, true], touching);
+    }
 }

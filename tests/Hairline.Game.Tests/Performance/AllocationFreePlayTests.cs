@@ -7,21 +7,33 @@ namespace Hairline.Game.Tests.Performance;
 /// level (its lists and pools grown), every frame of the next levels' runs along the path
 /// allocates nothing on the game's thread, except
 /// the frames in which the comb gains or loses a segment (a new segment is new objects,
-/// components and textures) and the two after them (its components come into play).
+/// components and textures) or is washed (a wash gives each segment new textures), and the two
+/// after them (what they made comes into play).
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class AllocationFreePlayTests : TempDirectoryTest
 {
     private sealed record Frame(int Level, long Number, long Bytes, bool SegmentsChanged);
 
+    /// <summary>The comb's segments and the textures they show: both change only at a gain, a cut or a wash.</summary>
+    private static int Fingerprint(Comb? comb)
+    {
+        if (comb is null) return 0;
+        var hash = new HashCode();
+        foreach (var part in comb.combParts) hash.Add(part.GetComponent<Paintable>()?.maskRenderTexture);
+        return hash.ToHashCode();
+    }
+
     [Fact]
-    public void Runs_along_the_path_allocate_nothing_outside_segment_gains_and_cuts()
+    public void Runs_along_the_path_allocate_nothing_outside_segment_gains_cuts_and_washes()
     {
         // A first run compiles and loads what the five levels use, so that first calls are not counted.
         var warmUp = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(Dir, "warm-up"), Seed = 1, Levels = 5 }, GameScenes.Load());
         warmUp.RunHeadless();
         var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 1, Levels = 5 }, GameScenes.Load());
         var frames = new List<Frame>();
-        int lastCount = -1, wallReachedIn = 0;
+        int? last = null;
+        int wallReachedIn = 0;
         while (!session.Done && session.Frames < 60 * 60 * 7)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -32,12 +44,12 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
             if (scene is not null && scene.Player.Vertical) wallReachedIn = session.LevelsStarted;
             if (scene is null || session.LevelsStarted < 2 || !scene.Manager.GameStart || wallReachedIn == session.LevelsStarted)
             {
-                lastCount = -1;
+                last = null;
                 continue;
             }
-            int count = scene.Comb?.combParts.Count ?? 0;
-            frames.Add(new Frame(session.LevelsStarted, session.Frames, bytes, lastCount >= 0 && count != lastCount));
-            lastCount = count;
+            int now = Fingerprint(scene.Comb);
+            frames.Add(new Frame(session.LevelsStarted, session.Frames, bytes, last is { } previous && previous != now));
+            last = now;
         }
         Assert.True(session.Done, "the bot did not finish five levels");
         Assert.True(frames.Count > 2 * 60 * 20, $"only {frames.Count} frames of running were seen");
@@ -50,6 +62,6 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
         var offending = frames.Where(f => f.Bytes > 0 && !excused.Contains(f.Number)).ToList();
         Assert.True(offending.Count == 0,
             $"{offending.Count} of {frames.Count} frames allocated: " + string.Join(", ", offending.Take(12).Select(f => $"level {f.Level} frame {f.Number}: {f.Bytes} B")));
-        Assert.Contains(frames, f => f.SegmentsChanged); // the levels do gain segments, so the exemption is exercised
+        Assert.Contains(frames, f => f.SegmentsChanged); // the levels do gain segments and wash, so the exemption is exercised
     }
 }
