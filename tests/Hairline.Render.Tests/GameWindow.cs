@@ -146,6 +146,13 @@ internal sealed class GameWindow : IDisposable
         return Ended();
     }
 
+    /// <summary>Asks the window to close, as a window manager's close button does (WM_DELETE_WINDOW), and waits for the game to end.</summary>
+    public (int Status, JsonElement Summary, string Errors) Close()
+    {
+        X.SendDeleteWindow(ulong.Parse(Window));
+        return WaitForExit();
+    }
+
     /// <summary>Ends the game with a termination signal; its exit status, summary and standard error.</summary>
     public (int Status, JsonElement Summary, string Errors) Terminate() => Signal("TERM");
 
@@ -200,6 +207,40 @@ internal sealed class GameWindow : IDisposable
     {
         if (!_process.HasExited) _process.Kill();
         _process.Dispose();
+    }
+
+    /// <summary>The one X request the tools here lack: the close message a window manager sends.</summary>
+    private static unsafe class X
+    {
+        private const int ClientMessage = 33;
+
+        public static void SendDeleteWindow(ulong window)
+        {
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero) throw new InvalidOperationException("The display does not answer.");
+            try
+            {
+                byte* ev = stackalloc byte[192]; // an XEvent, holding an XClientMessageEvent
+                new Span<byte>(ev, 192).Clear();
+                *(int*)ev = ClientMessage;
+                *(ulong*)(ev + 32) = window;
+                *(ulong*)(ev + 40) = XInternAtom(display, "WM_PROTOCOLS", false);
+                *(int*)(ev + 48) = 32;
+                *(ulong*)(ev + 56) = XInternAtom(display, "WM_DELETE_WINDOW", false);
+                if (XSendEvent(display, window, false, 0, ev) == 0) throw new InvalidOperationException("The close message could not be sent.");
+                XFlush(display);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, byte* ev);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     }
 }
 

@@ -123,7 +123,10 @@ public sealed partial class GameWindowTests : IDisposable
         {
             Assert.Equal((600, 1000), game.SizeWhenSettled((600, 1000)));
             Assert.Equal((120, 60), game.Position());
-            Assert.Equal(0, game.Terminate().Status);
+            // Closing the window ends the game as QUIT does: the summary, and the place remembered.
+            var (status, summary, errors) = game.Close();
+            Assert.True(status == 0, errors);
+            Assert.Equal(1, summary.GetProperty("levels_started").GetInt32());
         }
         var stored = Stored();
         Assert.Equal((600, 1000, 120, 60), (stored["WindowWidth"], stored["WindowHeight"], stored["WindowX"], stored["WindowY"]));
