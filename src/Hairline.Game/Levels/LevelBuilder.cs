@@ -26,15 +26,22 @@ public static class LevelBuilder
     public static void Check(LevelDefinition level, PrefabLibrary library)
     {
         var progress = new BuildProgress();
+        var scratch = new World(new WorldOptions { Seed = 0 });
         try
         {
-            Build(new World(new WorldOptions { Seed = 0 }), level, library, progress);
+            Build(scratch, level, library, progress);
         }
         catch (Exception e) when (e is not LevelFileException)
         {
             throw new LevelFileException(level.SourceFile, progress.Place, $"the level cannot be built here ({e.GetType().Name}: {FirstLine(e.Message)})");
         }
         CheckFinish(level, library);
+        int pickups = scratch.FindAllWithTag(Tags.Part).Count();
+        if (pickups > LevelLimits.SegmentPickups)
+        {
+            throw new LevelFileException(level.SourceFile, "placements",
+                $"the level holds {pickups} segment pickups; the comb grows one segment for each, and a level holds at most {LevelLimits.SegmentPickups}");
+        }
     }
 
     /// <summary>Where in the level file the build is, so a failure deep inside it can be traced to the file.</summary>

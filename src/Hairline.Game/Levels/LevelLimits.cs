@@ -39,6 +39,9 @@ public static class LevelLimits
     /// </summary>
     public const int PlacementsPerSpot = 8;
 
+    /// <summary>Most segment pickups of a level: the comb grows one segment for each, and a comb of hundreds no longer runs in real time.</summary>
+    public const int SegmentPickups = 200;
+
     /// <summary>Largest sideways offset and height of a placement.</summary>
     public const float PlacementReach = 500f;
 

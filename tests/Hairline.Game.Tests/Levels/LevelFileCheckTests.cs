@@ -33,6 +33,9 @@ public sealed class LevelFileCheckTests
     private static string ManyPlacements(int count) =>
         Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Repeat(""", { "prefab": "Tree", "at": 5 }""", count - 2)));
 
+    private static string Pickups(int count) =>
+        Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Range(0, count).Select(k => $$""", { "prefab": "SegmentPickup", "at": {{(1 + k * 0.4f).ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""")));
+
     private static string StraightPath(int points) =>
         WithPoints("[" + string.Join(", ", Enumerable.Range(0, points).Select(i => $"[0, 0, {i}]")) + "]", "[" + string.Join(", ", Enumerable.Repeat("1", points)) + "]");
 
@@ -126,6 +129,7 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": -1")), "tutorial.distanceX", "cannot be negative" },
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": 5000")), "tutorial.distance", "at most 1000" },
         { ManyPlacements(1001), "placements", "at most 1000 placements, this one has 1001" },
+        { Pickups(201), "Levels/Test.json: placements: ", "the level holds 201 segment pickups; the comb grows one segment for each, and a level holds at most 200" },
         { ManyPlacements(11), "placements[10]", "9 placements stand in one spot here (within one unit); a level stacks at most 8" },
 
         // Fields given twice, anywhere.
@@ -157,6 +161,9 @@ public sealed class LevelFileCheckTests
         { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }, { "prefab": "LevelEnd", "at": 99 }"""), "placements[2].prefab", "('LevelEnd') is one already" },
         { WithFinishes("""{ "prefab": "LevelEnd", "at": 0 }"""), "placements[1].at", "'LevelEnd' stands at the path's end: \"at\" from 80 to 100, not 0" },
     };
+
+    [Fact]
+    public void As_many_segment_pickups_as_a_level_may_hold_are_accepted() => Assert.Null(Record.Exception(() => Check(Pickups(LevelLimits.SegmentPickups))));
 
     [Theory]
     [InlineData("""{ "prefab": "LevelEnd", "at": 100 }""")]

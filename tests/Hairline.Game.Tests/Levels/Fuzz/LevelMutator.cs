@@ -23,6 +23,7 @@ public enum Mutation
     ManyPlacements,
     ForwardSpeed,
     MoveFinish,
+    ReportedOverride,
 }
 
 /// <summary>
@@ -68,6 +69,7 @@ public static partial class LevelMutator
                 return $"_forwardSpeed {value}";
             }),
             Mutation.MoveFinish => Structured(text, root => MoveFinish(root, random)),
+            Mutation.ReportedOverride => Structured(text, root => ReportedOverride(root, random, library)),
             _ => throw new ArgumentOutOfRangeException(nameof(mutation)),
         };
     }
@@ -148,6 +150,28 @@ public static partial class LevelMutator
             described.Add($"{name} {value}");
         }
         return $"placements[{i}] ('{prefab}') overrides {string.Join(", ", described)}";
+    }
+
+    /// <summary>Overrides that once ended the program, hung it or ran it out of memory, set on a placement whose prefab has the field.</summary>
+    private static readonly (string Field, string Value)[] Reported =
+    [
+        ("BoxCollider.Center", "[1e39, 1, 1]"), ("BoxCollider.Size", "[1e39, 1, 1]"), ("BoxCollider.Size", "[1e9, 1e9, 1e9]"),
+        ("ParticleEffect.Rate", "1e30"), ("ParticleEffect.StartColor", "[1, 1, 1e39]"),
+    ];
+
+    private static string ReportedOverride(JsonObject root, Random random, PrefabLibrary library)
+    {
+        var (field, value) = Pick(random, Reported);
+        var placements = root["placements"]!.AsArray();
+        var having = Enumerable.Range(0, placements.Count)
+            .Where(i => PrefabFields.Of(placements[i]!["prefab"]!.GetValue<string>(), library).Any(f => f.Name == field))
+            .ToList();
+        int at = having.Count > 0 ? Pick(random, having) : random.Next(placements.Count);
+        var placement = placements[at]!.AsObject();
+        var overrides = placement["overrides"] as JsonObject ?? new JsonObject();
+        placement["overrides"] = overrides;
+        overrides[field] = JsonNode.Parse(value);
+        return $"placements[{at}] ('{placement["prefab"]}') overrides {field} {value}";
     }
 
     /// <summary>A value for a field of <paramref name="type"/>: mostly edge cases, sometimes a plain one, sometimes of another kind.</summary>
