@@ -29,6 +29,7 @@ public sealed class WindowInput : IInputSource
     private readonly MouseFinger _finger = new();
     private readonly Gamepad _gamepad;
     private readonly QuickClicks _quickClicks;
+    private bool _pressesHeldOff;
 
     internal WindowInput(Func<ViewRect> view, Gamepad gamepad, QuickClicks quickClicks)
     {
@@ -54,8 +55,15 @@ public sealed class WindowInput : IInputSource
         bool held = IsMouseButtonDown(MouseButton.Left);
         // A press and release between two frames leaves the button up with no press seen; the quick clicks catch it.
         bool pressed = IsMouseButtonPressed(MouseButton.Left) || (!held && _quickClicks.Happened);
+        bool gamepadTap = _gamepad.SouthPressed;
+        if (_pressesHeldOff)
+        {
+            // The press that closed a desktop screen (RESUME, BACK) is not also a press on the game under it.
+            pressed = gamepadTap = false;
+            _pressesHeldOff = false;
+        }
         if (_finger.Next(position, movement, pressed, held) is { } touch) state.AddTouch(touch);
-        if (!pressed && _gamepad.SouthPressed)
+        if (!pressed && gamepadTap)
         {
             state.SetPointer(new Vector2(view.Width * GamepadTapPoint.X, view.Height * GamepadTapPoint.Y), true);
             return;
@@ -63,6 +71,10 @@ public sealed class WindowInput : IInputSource
         state.SetPointer(position, pressed);
     }
 
-    /// <summary>Ignores the left button until it is let go (a press the desktop screens took).</summary>
-    public void HoldOffUntilRelease() => _finger.HoldOffUntilRelease();
+    /// <summary>Ignores the left button until it is let go, and the next frame's presses of the pointer and the gamepad's A (a press the desktop screens took, such as RESUME).</summary>
+    public void HoldOffUntilRelease()
+    {
+        _finger.HoldOffUntilRelease();
+        _pressesHeldOff = true;
+    }
 }

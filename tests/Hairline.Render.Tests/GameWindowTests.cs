@@ -77,6 +77,10 @@ public sealed partial class GameWindowTests : IDisposable
         using (var first = GameWindow.Start(_folder))
         {
             Assert.Equal((540, 960), first.Size());
+            // RESUME clicked over the start screen resumes without also tapping the start screen under it.
+            first.Key("Escape");
+            first.QuickClick(270, 397);
+            Thread.Sleep(500);
             // PAUSED: RESUME, RESTART LEVEL, SETTINGS, QUIT; SETTINGS: SOUND EFFECTS, VOLUME, MUSIC, VIBRATION, FULLSCREEN, BACK.
             first.Key("Escape", "Down", "Down", "Return", "Return", "Down", "Down", "Down", "Down", "Return");
             Assert.Equal(screen, first.SizeWhenSettled(screen));
