@@ -7,7 +7,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "outcome") OutcomeFingerprint.Run(args);
+        if (args.Length > 0 && args[0] == "report") PerformanceReport.Run(args);
+        else if (args.Length > 0 && args[0] == "drawn") PerformanceReport.Drawn(args);
+        else if (args.Length > 0 && args[0] == "outcome") OutcomeFingerprint.Run(args);
         else if (args.Length > 0 && args[0] == "level") LevelSimulationBenchmark.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

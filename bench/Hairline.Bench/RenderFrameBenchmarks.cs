@@ -56,7 +56,7 @@ public class RenderFrameBenchmarks
     [Benchmark]
     public void SceneFrame() => _world.Frame(Step);
 
-    private static World BuildEmpty()
+    internal static World BuildEmpty()
     {
         var world = new World(new WorldOptions { Seed = 1 });
         AddCamera(world);
@@ -118,7 +118,7 @@ public class RenderFrameBenchmarks
         return world;
     }
 
-    private static void AddCamera(World world)
+    internal static void AddCamera(World world)
     {
         var camera = world.CreateObject("camera");
         camera.Tag = Camera.MainCameraTag;

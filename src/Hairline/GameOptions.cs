@@ -16,6 +16,7 @@ public sealed record GameOptions
           --levels N       leave after N levels are finished
           --frames N       leave after N frames
           --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
+          --multisampling on|off  smooth edges in the window (4x multisampling), stored for later runs; off by default
           --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
           --help           print this text
         """;
@@ -30,6 +31,7 @@ public sealed record GameOptions
     public bool Help { get; init; }
     public double? CaptureEvery { get; init; }
     public bool Resources { get; init; }
+    public bool? Multisampling { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -75,6 +77,15 @@ public sealed record GameOptions
                         return null;
                     }
                     options = options with { CaptureEvery = every };
+                    break;
+                case "--multisampling":
+                    var switchText = Value();
+                    if (switchText is not ("on" or "off"))
+                    {
+                        error = switchText is null ? "--multisampling needs on or off" : $"--multisampling needs on or off, not '{switchText}'";
+                        return null;
+                    }
+                    options = options with { Multisampling = switchText == "on" };
                     break;
                 case "--seed":
                     var seedText = Value();

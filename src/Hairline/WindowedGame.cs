@@ -15,7 +15,7 @@ internal static class WindowedGame
     /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
     public static GameSession Run(GameOptions options, GameScenes scenes, Action<GameSession>? started = null)
     {
-        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline" });
+        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", Antialiasing = Multisampling(options) });
         var session = new GameSession(options, scenes);
         started?.Invoke(session);
         Program.ForwardLog(session);
@@ -65,6 +65,15 @@ internal static class WindowedGame
         }
         WindowPlacement.Remember(settings);
         return session;
+    }
+
+    /// <summary>The multisampling choice of the command line (then stored), else the stored one; read before the window, which it shapes, opens.</summary>
+    private static bool Multisampling(GameOptions options)
+    {
+        var store = new StoredSettings(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, new DevLog());
+        var settings = new DesktopSettings(store, new DevLog());
+        if (options.Multisampling is { } chosen) settings.Multisampling = chosen;
+        return settings.Multisampling;
     }
 
     private static void Apply(DesktopSettings settings, WindowHost host, AudioOutput audio)

@@ -17,6 +17,7 @@ public sealed class DesktopSettings
         public const string Music = "Music";
         public const string Vibration = "Vibration";
         public const string Fullscreen = "Fullscreen";
+        public const string Multisampling = "Multisampling";
         public const string WindowWidth = "WindowWidth";
         public const string WindowHeight = "WindowHeight";
         public const string WindowX = "WindowX";
@@ -38,6 +39,7 @@ public sealed class DesktopSettings
     private bool _music;
     private bool _vibration;
     private bool _fullscreen;
+    private bool _multisampling;
 
     /// <summary>Reads the settings from <paramref name="store"/>; bad values are reported to <paramref name="log"/>.</summary>
     public DesktopSettings(StoredSettings store, DevLog log)
@@ -49,6 +51,7 @@ public sealed class DesktopSettings
         _music = reader.Switch(Keys.Music, true);
         _vibration = reader.Switch(Keys.Vibration, true);
         _fullscreen = reader.Switch(Keys.Fullscreen, false);
+        _multisampling = reader.Switch(Keys.Multisampling, false);
         int? width = reader.Optional(Keys.WindowWidth, MinimumWindowSide, LargestWindowSide);
         int? height = reader.Optional(Keys.WindowHeight, MinimumWindowSide, LargestWindowSide);
         if (width is { } w && height is { } h) WindowSize = (w, h);
@@ -79,6 +82,12 @@ public sealed class DesktopSettings
 
     /// <summary>The window covers the screen (borderless).</summary>
     public bool Fullscreen { get => _fullscreen; set => Store(Keys.Fullscreen, ref _fullscreen, value); }
+
+    /// <summary>
+    /// Edges are smoothed by 4x multisampling; taken when the window opens. Off unless chosen:
+    /// on software GL it about halves the frame rate of a level at 540 x 960.
+    /// </summary>
+    public bool Multisampling { get => _multisampling; set => Store(Keys.Multisampling, ref _multisampling, value); }
 
     /// <summary>The windowed size last remembered, in pixels, or null.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }

@@ -7,9 +7,10 @@ public sealed class OptionsTests
     [Fact]
     public void All_options_are_read()
     {
-        var o = GameOptions.Parse(["--data-dir", "d", "--level", "3", "--seed", "-4", "--headless", "--autoplay", "--levels", "2", "--frames", "300", "--resources"], out var error);
+        var o = GameOptions.Parse(["--data-dir", "d", "--level", "3", "--seed", "-4", "--headless", "--autoplay", "--levels", "2", "--frames", "300", "--resources", "--multisampling", "on"], out var error);
         Assert.Equal("", error);
-        Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300, Resources = true }, o);
+        Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300, Resources = true, Multisampling = true }, o);
+        Assert.False(GameOptions.Parse(["--multisampling", "off"], out _)!.Multisampling);
     }
 
     [Theory]
@@ -19,6 +20,8 @@ public sealed class OptionsTests
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--levels -1", "--levels needs a whole number")]
     [InlineData("--seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--multisampling", "--multisampling needs on or off")]
+    [InlineData("--multisampling yes", "not 'yes'")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder")]
     public void A_bad_command_line_is_refused_with_the_reason(string line, string reason)

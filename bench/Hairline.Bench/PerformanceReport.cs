@@ -1,0 +1,313 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hairline.Engine;
+using Hairline.Engine.Raylib;
+using Hairline.Game;
+
+namespace Hairline.Bench;
+
+/// <summary>
+/// Every performance figure of the game beside its baseline, in one run:
+/// the built program's headless five-level run against an idle world of as many behaviours;
+/// bytes and collections per frame over five levels against the idle world's;
+/// a drawn Level5 frame against an empty frame of the same size and settings, at 540 x 960 and
+/// 1080 x 1920, with and without multisampling (each in a window of its own process, so it
+/// needs a display: run under Xvfb); the start-up to the first drawn start screen against the
+/// program's own --help; and the load average, since the machine may be shared.
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N]
+/// </summary>
+public static class PerformanceReport
+{
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    public static void Run(string[] args)
+    {
+        string program = Option(args, "--program") ?? DefaultProgram();
+        int runs = int.Parse(Option(args, "--runs") ?? "5", C);
+        Console.WriteLine($"load average at start: {LoadAverage()}");
+        Console.WriteLine($"program: {program}");
+
+        Headless(program, runs);
+        Allocations();
+        StartUp(program, runs);
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        {
+            foreach (bool msaa in new[] { true, false }) DrawnChild(w, h, msaa);
+        }
+        Console.WriteLine($"load average at end: {LoadAverage()}");
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>The game as built next to this benchmark (the Release build of src/Hairline).</summary>
+    private static string DefaultProgram()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hairline.slnx"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException("The repository was not found above the benchmark; give --program PATH.");
+        return Path.Combine(dir.FullName, "src", "Hairline", "bin", "Release", "net10.0", "Hairline");
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    // Headless: the program's own summary, start-up included, against an idle world stepped as often.
+
+    private static void Headless(string program, int runs)
+    {
+        var speeds = new List<double>();
+        var processSpeeds = new List<double>();
+        double simulated = 0;
+        long frames = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            string dir = TempDir();
+            var clock = Stopwatch.StartNew();
+            string summary = RunProgram(program, $"--headless --autoplay --levels 5 --seed 1 --data-dir {dir}");
+            double process = clock.Elapsed.TotalSeconds;
+            Directory.Delete(dir, recursive: true);
+            simulated = Number(summary, "simulated_seconds");
+            frames = (long)Number(summary, "frames");
+            speeds.Add(simulated / Number(summary, "wall_seconds"));
+            processSpeeds.Add(simulated / process);
+        }
+        int behaviours = CountBehaviours();
+        double idle = IdleWorldSeconds(behaviours, frames);
+        Console.WriteLine();
+        Console.WriteLine("headless --autoplay --levels 5 (built program, seed 1)");
+        Console.WriteLine(string.Create(C, $"  {simulated:0.##} simulated s: {Median(speeds):0}x real time by its summary (runs {string.Join(" ", speeds.Select(s => s.ToString("0", C)))}), {Median(processSpeeds):0}x by the process's whole life"));
+        Console.WriteLine(string.Create(C, $"  baseline: {behaviours} idle behaviours, {frames} frames in process: {simulated / idle:0}x real time; the game runs at {Median(speeds) / (simulated / idle):0.000} of it"));
+    }
+
+    private static string RunProgram(string program, string arguments)
+    {
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {arguments} ended with status {p.ExitCode}.");
+        return output.Trim().Split('\n')[^1];
+    }
+
+    private static double Number(string json, string key)
+    {
+        string marker = "\"" + key + "\":";
+        int at = json.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) throw new InvalidOperationException($"The summary has no {key}: {json}");
+        int from = at + marker.Length, to = from;
+        while (to < json.Length && (char.IsDigit(json[to]) || json[to] is '.' or '-')) to++;
+        return double.Parse(json.AsSpan(from, to - from), C);
+    }
+
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "hairline-report-" + Guid.NewGuid().ToString("N"));
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
+    }
+
+    private sealed class IdleBehaviour : Behaviour
+    {
+        protected internal override void OnFrame() { }
+    }
+
+    private static int CountBehaviours()
+    {
+        string dir = TempDir();
+        try
+        {
+            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, GameScenes.Load());
+            for (int i = 0; i < 3; i++) session.Step(GameSession.HeadlessFrame);
+            return session.World.FindComponents<Behaviour>().Count;
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static World IdleWorld(int behaviours)
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        for (int i = 0; i < behaviours; i++) world.CreateObject("o" + i.ToString(C)).AddComponent<IdleBehaviour>();
+        world.FlushLifecycle();
+        return world;
+    }
+
+    private static double IdleWorldSeconds(int behaviours, long frames)
+    {
+        var world = IdleWorld(behaviours);
+        for (int i = 0; i < 120; i++) world.Frame(GameSession.HeadlessFrame);
+        var clock = Stopwatch.StartNew();
+        for (long i = 0; i < frames; i++) world.Frame(GameSession.HeadlessFrame);
+        return clock.Elapsed.TotalSeconds;
+    }
+
+    // Allocations: bytes per frame and collections over five levels, after a warm-up run.
+
+    private static void Allocations()
+    {
+        var scenes = GameScenes.Load();
+        PlayMeasured(scenes, out _); // compiles and loads what the levels use
+        var frames = PlayMeasured(scenes, out var collections);
+        var steady = frames.Where(f => !f.Load).Select(f => f.Bytes).OrderBy(b => b).ToList();
+        var world = IdleWorld(CountBehaviours());
+        for (int i = 0; i < 120; i++) world.Frame(GameSession.HeadlessFrame);
+        long idleBytes = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame(GameSession.HeadlessFrame);
+            idleBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine();
+        Console.WriteLine("allocations over five levels (second run in the process; a level's load frames apart)");
+        Console.WriteLine(string.Create(C, $"  {steady.Count} steady frames: {100.0 * steady.Count(b => b == 0) / steady.Count:0.00}% allocate nothing; mean {steady.Average():0} B, p99 {steady[(int)(steady.Count * 0.99)]} B, max {steady[^1]} B"));
+        Console.WriteLine($"  collections during levels (gen0/gen1/gen2): {collections.Play}; at level loads: {collections.Load}");
+        Console.WriteLine(string.Create(C, $"  baseline: the idle world, {idleBytes / 1000.0:0} B per frame"));
+    }
+
+    private sealed record FrameBytes(long Bytes, bool Load);
+
+    private static List<FrameBytes> PlayMeasured(GameScenes scenes, out (string Play, string Load) collections)
+    {
+        string dir = TempDir();
+        var frames = new List<FrameBytes>();
+        var play = new int[3];
+        var load = new int[3];
+        try
+        {
+            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5 }, scenes);
+            LevelScene? scene = null;
+            int sinceLoad = 0;
+            while (!session.Done)
+            {
+                var counts = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                session.Step(GameSession.HeadlessFrame);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A level's load frames: the one that builds it and the one that starts its objects.
+                sinceLoad = ReferenceEquals(session.Scenes.Current, scene) ? sinceLoad + 1 : 0;
+                scene = session.Scenes.Current;
+                bool isLoad = sinceLoad <= 1;
+                frames.Add(new FrameBytes(bytes, isLoad));
+                var target = isLoad ? load : play;
+                // A collection counts once, in its highest generation.
+                int g = GC.CollectionCount(2) > counts[2] ? 2 : GC.CollectionCount(1) > counts[1] ? 1 : GC.CollectionCount(0) > counts[0] ? 0 : -1;
+                if (g >= 0) target[g]++;
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        collections = ($"{play[0]}/{play[1]}/{play[2]}", $"{load[0]}/{load[1]}/{load[2]}");
+        return frames;
+    }
+
+    // Start-up: from launch to the first drawn start screen (--frames 1 in a window), against --help.
+
+    private static void StartUp(string program, int runs)
+    {
+        var window = new List<double>();
+        var help = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            string dir = TempDir();
+            var clock = Stopwatch.StartNew();
+            RunProgram(program, $"--frames 1 --data-dir {dir}");
+            window.Add(clock.Elapsed.TotalSeconds);
+            Directory.Delete(dir, recursive: true);
+            clock.Restart();
+            RunProgram(program, "--help");
+            help.Add(clock.Elapsed.TotalSeconds);
+        }
+        Console.WriteLine();
+        Console.WriteLine("start-up: launch to the first drawn start screen in a 540 x 960 window, and out (--frames 1)");
+        Console.WriteLine(string.Create(C, $"  {Median(window):0.000} s (runs {string.Join(" ", window.Select(s => s.ToString("0.000", C)))})"));
+        Console.WriteLine(string.Create(C, $"  baseline: the program's --help, {Median(help):0.000} s; the window's start-up beyond it {Median(window) - Median(help):0.000} s"));
+    }
+
+    // Drawn frames: one child process per window size and multisampling setting.
+
+    private static void DrawnChild(int width, int height, bool msaa)
+    {
+        var self = Environment.ProcessPath!;
+        string dll = typeof(PerformanceReport).Assembly.Location;
+        var start = new ProcessStartInfo(self, $"\"{dll}\" drawn {width} {height} {(msaa ? "msaa" : "plain")}") { RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(self) != "dotnet") start = new ProcessStartInfo(self, $"drawn {width} {height} {(msaa ? "msaa" : "plain")}") { RedirectStandardOutput = true };
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Console.WriteLine();
+        Console.Write(output);
+        if (p.ExitCode != 0) Console.WriteLine($"  (the drawn-frame run ended with status {p.ExitCode}: is there a display?)");
+    }
+
+    /// <summary>
+    /// In a hidden window of the given size: an empty frame (the sky) and a Level5 frame played by
+    /// the bot, timed in alternating blocks so that a change of the machine's load hits both alike.
+    /// </summary>
+    public static void Drawn(string[] args)
+    {
+        int width = int.Parse(args[1], C), height = int.Parse(args[2], C);
+        bool msaa = args[3] == "msaa";
+        using var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = msaa });
+        var empty = RenderFrameBenchmarks.BuildEmpty();
+        string dir = TempDir();
+        try
+        {
+            var session = new GameSession(new GameOptions { Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, GameScenes.Load());
+            var level = session.World;
+            host.Attach(level);
+            level.InputSource = session.Bot!;
+            // Into the run, past the start screen and some seconds along the path, without drawing
+            // (the window's device still takes the level's textures and paint).
+            var drawer = level.Drawer;
+            level.Drawer = null;
+            for (int i = 0; i < 60 * 30 && !(session.Scenes.Current is { } scene && scene.Manager.GameStart && session.SimulatedSeconds > 6); i++) session.Step(GameSession.HeadlessFrame);
+            if (session.Scenes.Current is not { Manager.GameStart: true }) throw new InvalidOperationException("The bot did not start Level5.");
+            level.Drawer = drawer;
+            if (level.Screen.Width != width || level.Screen.Height != height)
+                throw new InvalidOperationException($"The view is {level.Screen.Width} x {level.Screen.Height}, not {width} x {height}; give the display a screen at least that size.");
+            host.Attach(empty);
+            empty.FlushLifecycle();
+            for (int i = 0; i < 30; i++) empty.Frame(GameSession.HeadlessFrame);
+
+            var emptyTimes = new List<double>();
+            var levelTimes = new List<double>();
+            for (int block = 0; block < 12; block++)
+            {
+                host.Attach(empty);
+                Time(() => empty.Frame(GameSession.HeadlessFrame), 20, emptyTimes);
+                host.Attach(level);
+                level.InputSource = session.Bot!;
+                Time(() => session.Step(GameSession.HeadlessFrame), 20, levelTimes);
+            }
+            double e = Median(emptyTimes), l = Median(levelTimes);
+            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second)"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void Time(Action frame, int count, List<double> into)
+    {
+        frame(); // the first frame after switching worlds settles uploads
+        for (int i = 0; i < count; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            into.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+}
