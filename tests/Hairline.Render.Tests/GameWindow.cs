@@ -90,11 +90,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Holds <paramref name="key"/> down for a few frames, as a person presses it, then lets it go.</summary>
-    public void Hold(string key)
+    /// <summary>Holds <paramref name="key"/> down for a few frames (or <paramref name="seconds"/>), as a person presses it, then lets it go.</summary>
+    public void Hold(string key, double seconds = 0.25)
     {
         Xdotool($"keydown {key}");
-        Thread.Sleep(250);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
         Xdotool($"keyup {key}");
         Thread.Sleep(150);
     }

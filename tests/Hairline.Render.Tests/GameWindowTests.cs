@@ -71,6 +71,24 @@ public sealed partial class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_arrow_keys_steer_the_comb_to_the_first_customer_and_so_finish_the_first_run_guide()
+    {
+        // The guide of level 1 ends, and is stored as done, only once the comb has been steered
+        // level with the first customer; standing still it never ends.
+        using var game = GameWindow.Start(_folder);
+        game.QuickClick(270, 700);
+        bool done = false;
+        for (int sweep = 0; sweep < 15 && !done; sweep++)
+        {
+            game.Hold("Left", 1.2);
+            game.Hold("Right", 1.2);
+            done = File.Exists(SettingsFile) && Stored().ContainsKey("Tutorial");
+        }
+        Assert.Equal(0, game.Terminate().Status);
+        Assert.True(done, "the arrow keys never brought the comb to the first customer");
+    }
+
+    [WindowFact]
     public void Settings_switched_on_the_settings_screen_survive_a_restart_and_F11_or_Alt_Enter_switch_fullscreen()
     {
         var screen = GameWindow.ScreenSize();
@@ -137,10 +155,12 @@ public sealed partial class GameWindowTests : IDisposable
     }
 
     private void Store(Dictionary<string, int> values) =>
-        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), JsonSerializer.Serialize(values));
+        File.WriteAllText(SettingsFile, JsonSerializer.Serialize(values));
+
+    private string SettingsFile => Path.Combine(_folder, "data", "settings.json");
 
     private Dictionary<string, int> Stored() =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_folder, "data", "settings.json")))!;
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
 
     /// <summary>Takes two screenshots most of a second apart and says whether they are the same picture.</summary>
     private bool TwoShotsAlike(GameWindow game)
