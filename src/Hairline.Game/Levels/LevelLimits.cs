@@ -30,8 +30,8 @@ public static class LevelLimits
     /// <summary>Largest path size: the steering band is 5 x size to each side.</summary>
     public const float PathSize = 10f;
 
-    /// <summary>Most placements of a level.</summary>
-    public const int Placements = 1_000;
+    /// <summary>Most placements of a level: five times the largest shipped level; a level of 1,000 dense customers ran barely faster than real time.</summary>
+    public const int Placements = 500;
 
     /// <summary>
     /// Most placements in one spot (one unit along, across and up the path): a heap of moving

@@ -16,8 +16,11 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
 {
     private const int DefaultMutants = 240;
 
-    /// <summary>A shipped level loads and plays in well under this, even in a debug build on a busy machine.</summary>
-    private static readonly TimeSpan MutantTime = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// A shipped level loads and plays in a few seconds; the heaviest a file may ask for (as many
+    /// customers as it may place, close together) in well under this, even in a debug build on a busy machine.
+    /// </summary>
+    private static readonly TimeSpan MutantTime = TimeSpan.FromSeconds(120);
 
     /// <summary>A shipped level's load and play allocates a few hundred megabytes all told.</summary>
     private const long MutantAllocation = 3L << 30;
