@@ -47,7 +47,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
             var play = Task.Run(() => MutantRun.Play(dir, m.Level, text, checkedLevels, library));
             if (!play.Wait(MutantTime)) throw new TimeoutException($"Level{m.Level} {what}: still loading or playing after {MutantTime.TotalSeconds} s");
             var run = play.Result;
-            tally.Add(m.Mutation, run);
+            tally.Add(m.Mutation, run, $"Level{m.Level} {what}");
             Directory.Delete(dir, recursive: true);
 
             string file = $"Levels/{SceneNames.Level(m.Level)}.json: ";
@@ -77,16 +77,18 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
         private TimeSpan _slowest;
         private long _mostAllocated;
         private int _faults;
+        private readonly List<string> _unfinished = new();
 
         public int Total { get; private set; }
         public int Refused { get; private set; }
         public int Played { get; private set; }
         public int Finished { get; private set; }
 
-        public void Add(Mutation mutation, MutantRun run)
+        public void Add(Mutation mutation, MutantRun run, string what)
         {
             lock (this)
             {
+                if (run.Outcome == MutantOutcome.Played && _unfinished.Count < 10) _unfinished.Add($"{what} ({run.Frames} frames)");
                 Total++;
                 if (run.Outcome == MutantOutcome.Refused) Refused++;
                 else Played++;
@@ -109,6 +111,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
             };
             foreach (var (mutation, counts) in _byMutation.OrderBy(p => p.Key))
                 lines.Add($"  {mutation}: refused {counts[0]}, played {counts[1] + counts[2]} (finished {counts[2]})");
+            if (_unfinished.Count > 0) lines.Add("  not finished within the frame budget: " + string.Join("; ", _unfinished));
             return string.Join(Environment.NewLine, lines);
         }
     }
