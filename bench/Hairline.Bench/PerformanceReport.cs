@@ -14,7 +14,7 @@ namespace Hairline.Bench;
 /// 1080 x 1920, with and without multisampling (each in a window of its own process, so it
 /// needs a display: run under Xvfb); the start-up to the first drawn start screen against the
 /// program's own --help; and the load average, since the machine may be shared.
-/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N]
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N] [--only headless|allocations|start-up|drawn]
 /// </summary>
 public static class PerformanceReport
 {
@@ -27,12 +27,16 @@ public static class PerformanceReport
         Console.WriteLine($"load average at start: {LoadAverage()}");
         Console.WriteLine($"program: {program}");
 
-        Headless(program, runs);
-        Allocations();
-        StartUp(program, runs);
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        string only = Option(args, "--only") ?? "all";
+        if (only is "all" or "headless") Headless(program, runs);
+        if (only is "all" or "allocations") Allocations();
+        if (only is "all" or "start-up") StartUp(program, runs);
+        if (only is "all" or "drawn")
         {
-            foreach (bool msaa in new[] { true, false }) DrawnChild(w, h, msaa);
+            foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+            {
+                foreach (bool msaa in new[] { true, false }) DrawnChild(w, h, msaa);
+            }
         }
         Console.WriteLine($"load average at end: {LoadAverage()}");
     }
@@ -193,10 +197,10 @@ public static class PerformanceReport
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 session.Step(GameSession.HeadlessFrame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // A level's load frames: the one that builds it and the one that starts its objects.
+                // A level's load: the frame that builds it and the two in which its objects start.
                 sinceLoad = ReferenceEquals(session.Scenes.Current, scene) ? sinceLoad + 1 : 0;
                 scene = session.Scenes.Current;
-                bool isLoad = sinceLoad <= 1;
+                bool isLoad = sinceLoad <= 2;
                 frames.Add(new FrameBytes(bytes, isLoad));
                 var target = isLoad ? load : play;
                 // A collection counts once, in its highest generation.

@@ -27,19 +27,30 @@ public sealed class BoxCollider : Collider
 
     internal override Bounds LocalBounds => new(_center, Vector3.Abs(_size));
 
+    // The shape made last: a collider switched off and on again (a washing station's sensors)
+    // or given a new size takes it back, refitted, instead of making another.
+    private RigidBodyShape? _made;
+
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 scale)
     {
+        if (_made is { RigidBody: null } kept && Refit(kept, scale))
+        {
+            into.Add(kept);
+            return;
+        }
         var box = new BoxShape(ScaledSize(scale).ToJitter());
-        into.Add(ShapeMath.Offset(box, _center * scale));
+        _made = ShapeMath.Offset(box, _center * scale);
+        into.Add(_made);
     }
 
-    internal override bool TryRescaleShapes(Vector3 scale)
+    internal override bool TryRescaleShapes(Vector3 scale) => Shapes.Count == 1 && Refit(Shapes[0], scale);
+
+    private bool Refit(RigidBodyShape shape, Vector3 scale)
     {
-        if (Shapes.Count != 1) return false;
         var offset = _center * scale;
         // A bare box stays bare while it needs no offset; a moved one keeps moving by its centre,
         // even by nothing once the scale has shrunk to zero (the same box as a bare one there).
-        switch (Shapes[0])
+        switch (shape)
         {
             case BoxShape box when offset == Vector3.Zero:
                 box.Size = ScaledSize(scale).ToJitter();
@@ -52,6 +63,8 @@ public sealed class BoxCollider : Collider
                 return false;
         }
     }
+
+    private protected override void ResetCopiedState() => _made = null;
 
     private Vector3 ScaledSize(Vector3 scale) => ShapeMath.Positive(Vector3.Abs(_size * scale));
 }

@@ -55,4 +55,26 @@ public class ShrinkingColliderTests
         // Inside the corner x + y + z < 1 until the hull shrinks past the probe, and again once it grows back.
         Assert.Equal([true, true, false, false, true], touching);
     }
+
+    [Fact]
+    public void A_box_switched_off_resized_and_on_again_stands_at_its_new_size()
+    {
+        var world = NewWorld();
+        var box = Box(world, "sensor", Vector3.Zero, trigger: true);
+        world.FlushLifecycle();
+        Steps(world, 1);
+        var hits = new List<RaycastHit>();
+        var ray = new Ray(new Vector3(0, 0, -5), Vector3.UnitZ);
+
+        box.Enabled = false;
+        Steps(world, 1);
+        Assert.Equal(0, world.Physics.RaycastAll(ray, 100f, PhysicsWorld.AllLayers, hits));
+        box.Size = new Vector3(3f);
+        box.Center = new Vector3(0, 0, 2f);
+        box.Enabled = true;
+        Steps(world, 1);
+
+        Assert.Equal(1, world.Physics.RaycastAll(ray, 100f, PhysicsWorld.AllLayers, hits));
+        Assert.Equal(5f + 2f - 1.5f, hits[0].Distance, 3);
+    }
 }
