@@ -25,18 +25,20 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The X window id of the game.</summary>
     public string Window { get; }
 
+    /// <summary>The display the game and xdotool use: one of the tests' own, never a person's desktop.</summary>
+    private static string Display => GpuHost.PrivateDisplay();
+
     /// <summary>Why the game cannot be driven here, or null when it can.</summary>
     public static string? Unavailable()
     {
-        if (GpuSkip.Reason() is { } display) return display;
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) return null;
+        if (GpuHost.FindXvfb() is null) return "The window tests run the game on an Xvfb display of their own (they press keys and move the focus), and Xvfb is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri).";
         return Tool("xdotool", "version", out _) is null ? "The window tests drive the game with xdotool, which is not installed (apt-get install -y xdotool)." : null;
     }
 
     /// <summary>Starts the game with <paramref name="folder"/> as its working folder and <c>folder/data</c> as its data folder, and waits for its window.</summary>
     public static GameWindow Start(string folder, params string[] arguments)
     {
-        GpuHost.Run(_ => { }); // a display: the developer's, or the Xvfb the GPU tests start
         var info = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = folder,
@@ -49,8 +51,9 @@ internal sealed class GameWindow : IDisposable
         info.ArgumentList.Add(Path.Combine(folder, "data"));
         foreach (var a in arguments) info.ArgumentList.Add(a);
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        info.Environment["DISPLAY"] = Display;
         var process = Process.Start(info)!;
-        if (Tool("xdotool", $"search --sync --onlyvisible --pid {process.Id}", out string found, timeoutSeconds: 60) != 0 || found.Trim().Length == 0)
+        if (Tool("xdotool", $"search --sync --onlyvisible --pid {process.Id}", out string found, timeoutSeconds: 60, display: Display) != 0 || found.Trim().Length == 0)
         {
             process.Kill();
             throw new InvalidOperationException("The game's window did not appear: " + process.StandardError.ReadToEnd());
@@ -64,7 +67,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The size of the display's screen in pixels.</summary>
     public static (int Width, int Height) ScreenSize()
     {
-        GpuHost.Run(_ => { });
         Xdotool("getdisplaygeometry", out string geometry);
         var parts = geometry.Trim().Split(' ');
         return (int.Parse(parts[0]), int.Parse(parts[1]));
@@ -76,7 +78,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Moves the keyboard focus away from the game, to the screen's root window.</summary>
     public void FocusElsewhere()
     {
-        Tool("xdotool", "search --maxdepth 0 --name \"\"", out string root);
+        Tool("xdotool", "search --maxdepth 0 --name \"\"", out string root, display: Display);
         Xdotool($"windowfocus {root.Split('\n')[0].Trim()}");
     }
 
@@ -178,15 +180,17 @@ internal sealed class GameWindow : IDisposable
 
     private static void Xdotool(string arguments, out string output)
     {
-        if (Tool("xdotool", arguments, out output) != 0) throw new InvalidOperationException("xdotool " + arguments + " failed");
+        if (Tool("xdotool", arguments, out output, display: Display) != 0) throw new InvalidOperationException("xdotool " + arguments + " failed");
     }
 
-    private static int? Tool(string file, string arguments, out string output, int timeoutSeconds = 20)
+    private static int? Tool(string file, string arguments, out string output, int timeoutSeconds = 20, string? display = null)
     {
         output = "";
         try
         {
-            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (display is not null) info.Environment["DISPLAY"] = display;
+            using var p = Process.Start(info)!;
             var read = p.StandardOutput.ReadToEndAsync();
             p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -216,7 +220,7 @@ internal sealed class GameWindow : IDisposable
 
         public static void SendDeleteWindow(ulong window)
         {
-            var display = XOpenDisplay(null);
+            var display = XOpenDisplay(Display);
             if (display == IntPtr.Zero) throw new InvalidOperationException("The display does not answer.");
             try
             {

@@ -77,8 +77,49 @@ public static class GpuHost
 
     private static string? StartXvfb()
     {
+        var (server, keepAlive, display, error) = StartServer();
+        if (error is not null) return error;
+        _xvfb = server;
+        _keepAlive = keepAlive;
+        SetEnvironment("DISPLAY", display!);
+        return null;
+    }
+
+    private static readonly Lazy<(string? Display, string? Error)> Private = new(StartPrivate);
+    private static Process? _privateXvfb;
+    private static IntPtr _privateKeepAlive;
+
+    /// <summary>
+    /// A display that no person is using, for tests that drive windows with simulated keys,
+    /// clicks and focus: the Xvfb the GPU tests started, or another one beside the
+    /// developer's own desktop, which those tests never touch.
+    /// </summary>
+    public static string PrivateDisplay()
+    {
+        var (display, error) = Private.Value;
+        return display ?? throw new InvalidOperationException(error);
+    }
+
+    private static (string?, string?) StartPrivate()
+    {
+        _ = Window.Value; // the GPU tests' display comes first: their own Xvfb, when they needed one, serves
+        if (_xvfb is not null) return (Environment.GetEnvironmentVariable("DISPLAY"), null);
+        var (server, keepAlive, display, failure) = StartServer();
+        if (failure is not null) return (null, failure);
+        _privateXvfb = server;
+        _privateKeepAlive = keepAlive;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            if (_privateXvfb is { HasExited: false } own && !OperatingSystem.IsWindows()) NativeKill(own.Id, 15);
+        };
+        return (display, null);
+    }
+
+    /// <summary>Starts an Xvfb on a free display number; a client connection to it is held for the life of this process.</summary>
+    private static (Process? Server, IntPtr KeepAlive, string? Display, string? Error) StartServer()
+    {
         var xvfb = FindXvfb();
-        if (xvfb is null) return "No display could be had: DISPLAY is not set and Xvfb is not installed.";
+        if (xvfb is null) return (null, IntPtr.Zero, null, "No display could be had: DISPLAY is not set and Xvfb is not installed.");
         for (int display = 91; display < 140; display++)
         {
             // A lock left behind by a server that was killed does not hold the number:
@@ -99,21 +140,20 @@ public static class GpuHost
             // That connection is held for the life of this process: the server (started with
             // -terminate) ends when the last client leaves, so it ends with us, and not before.
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && _keepAlive == IntPtr.Zero)
+            var keepAlive = IntPtr.Zero;
+            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && keepAlive == IntPtr.Zero)
             {
-                _keepAlive = TryConnect($":{display}");
-                if (_keepAlive == IntPtr.Zero) Thread.Sleep(50);
+                keepAlive = TryConnect($":{display}");
+                if (keepAlive == IntPtr.Zero) Thread.Sleep(50);
             }
-            if (_keepAlive == IntPtr.Zero)
+            if (keepAlive == IntPtr.Zero)
             {
                 if (!process.HasExited) process.Kill();
                 continue;
             }
-            _xvfb = process;
-            SetEnvironment("DISPLAY", $":{display}");
-            return null;
+            return (process, keepAlive, $":{display}", null);
         }
-        return "No display could be had: Xvfb did not start.";
+        return (null, IntPtr.Zero, null, "No display could be had: Xvfb did not start.");
     }
 
     // The window layer reads the process environment natively; the managed copy alone is not enough.
@@ -162,7 +202,8 @@ public static class GpuHost
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
-    private static string? FindXvfb()
+    /// <summary>The Xvfb program on the PATH, or null.</summary>
+    internal static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
