@@ -24,6 +24,16 @@ public sealed class Comb : Behaviour
     /// <summary>Highest speed of the holder gliding back to centre, in units per second.</summary>
     public const float CentringSpeed = 0.5f;
 
+    /// <summary>
+    /// The widest the row is drawn, in the holder's local units at full width (ten segments side
+    /// by side): a longer row narrows its segments instead, so a long comb stays on the track and
+    /// on screen. Gains lay segments two steps apart, so the row outgrows the track quickly.
+    /// </summary>
+    public const float MaxRowWidth = 10f * SegmentSpacing;
+
+    /// <summary>How fast a row that a cut has shortened widens back toward full width, in holder scale per second.</summary>
+    public const float NarrowingSpeed = 2f;
+
     /// <summary>The segments in play, right end first; level data, then changed only by gains and cuts.</summary>
     public List<CombPart> combParts = new();
 
@@ -66,14 +76,24 @@ public sealed class Comb : Behaviour
         _playerCollider = World.FindWithTag(Tags.Player)?.GetComponent<BoxCollider>();
     }
 
+    /// <summary>Width of the row at full width, in the holder's local units: from the right end to the far side of the left end.</summary>
+    public float RowLocalWidth => combParts.Count == 0 ? 0f : combParts[^1].Transform.LocalPosition.X - combParts[0].Transform.LocalPosition.X + SegmentSpacing;
+
+    /// <summary>The share of full width the row is drawn at: 1 up to <see cref="MaxRowWidth"/>, less for a longer row.</summary>
+    public float NarrowingFor(float rowLocalWidth) => rowLocalWidth <= MaxRowWidth ? 1f : MaxRowWidth / rowLocalWidth;
+
+    /// <summary>The row's width as drawn now, in world units.</summary>
+    public float RowWorldWidth => RowLocalWidth * Holder.LossyScale.X;
+
     /// <inheritdoc/>
     protected override void OnFrame()
     {
         var holder = Holder;
+        Narrow(holder);
         if (combParts.Count > 0)
         {
             float leftX = combParts[^1].Transform.LocalPosition.X;
-            _newVec = new Vector3(-0.5f * leftX, 0f, 0f);
+            _newVec = new Vector3(-0.5f * leftX * holder.LocalScale.X, 0f, 0f);
         }
         holder.LocalPosition = VectorMath.MoveTowards(holder.LocalPosition, _newVec, CentringSpeed * Time.DeltaTime);
 
@@ -88,11 +108,24 @@ public sealed class Comb : Behaviour
         }
     }
 
+    // Narrows a long row along x (segments and the gaps between them alike) and keeps the
+    // player's box as wide as the row it stands for.
+    private void Narrow(Transform holder)
+    {
+        var scale = holder.LocalScale;
+        float target = NarrowingFor(RowLocalWidth);
+        // At once when the row has grown past its width, so it never hangs over; back out gently after a cut.
+        float next = target < scale.X ? target : MathF.Min(target, scale.X + NarrowingSpeed * Time.DeltaTime);
+        if (next == scale.X) return;
+        holder.LocalScale = scale with { X = next };
+        if (_playerCollider is not null && scale.X > 0f) _playerCollider.Size = _playerCollider.Size with { X = _playerCollider.Size.X * next / scale.X };
+    }
+
     /// <summary>Adds one middle segment just before the left end and widens the player's collider.</summary>
     public void AddPartToComb()
     {
         if (combPartPref is null || combParts.Count == 0) return;
-        if (_playerCollider is not null) _playerCollider.Size += new Vector3(ColliderStep, 0f, 0f);
+        if (_playerCollider is not null) _playerCollider.Size += new Vector3(ColliderStep * Holder.LocalScale.X, 0f, 0f);
 
         var left = combParts[^1];
         var instance = World.Instantiate(combPartPref, left.Transform.Position, left.Transform.Rotation);
@@ -130,7 +163,7 @@ public sealed class Comb : Behaviour
 
         World.Haptics.Impact(HapticImpact.Heavy);
         World.Sounds.Play(SoundNames.SegmentCut);
-        if (_playerCollider is not null) _playerCollider.Size -= new Vector3(ColliderStep, 0f, 0f);
+        if (_playerCollider is not null) _playerCollider.Size -= new Vector3(ColliderStep * Holder.LocalScale.X, 0f, 0f);
 
         if (side != CutSide.None) Detach(side, i);
 

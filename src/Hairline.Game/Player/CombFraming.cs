@@ -28,9 +28,6 @@ public sealed class CombFraming : Behaviour
     /// <summary>The player the comb rides on; its <see cref="Player_Movement.Vertical"/> holds the offset.</summary>
     public Player_Movement? Player;
 
-    /// <summary>World width of one segment.</summary>
-    public float SegmentWidth = Comb.SegmentSpacing * PlayerRig.PlayerScale;
-
     /// <summary>The field of view the framing is worked out for (the run's resting one, not the wider one of a strand dip).</summary>
     public float FieldOfView = CameraRig.FieldOfView;
 
@@ -75,7 +72,7 @@ public sealed class CombFraming : Behaviour
         float tanHalfWide = MathF.Tan(FieldOfView * MathF.PI / 360f) * width / height;
         float depthNow = _camera!.WorldToScreenPoint(Player!.Transform.Position).Z;
         if (float.IsNaN(depthNow) || depthNow <= 0f) return Offset;
-        float halfComb = 0.5f * Comb!.combParts.Count * SegmentWidth + EdgeMargin;
+        float halfComb = 0.5f * Comb!.RowWorldWidth + EdgeMargin;
         _back ??= BackFromComb();
         // Each unit along the back line adds this much depth along the view axis.
         float depthPerUnit = MathF.Max(0.2f, Vector3.Dot(-_back.Value, Vector3.Transform(Vector3.UnitZ, Transform.LocalRotation)));

@@ -39,27 +39,48 @@ public sealed class LevelUiTests : TempDirectoryTest
     }
 
     [Fact]
-    public void A_comb_grown_wider_than_the_view_is_framed_end_to_end_in_its_place_and_the_camera_comes_back_as_it_shrinks()
+    public void A_comb_growing_to_twenty_segments_keeps_both_ends_on_screen_with_a_margin_and_stays_on_the_track_at_every_frame()
     {
         var (session, scene) = StartLevel();
+        scene.Manager.GameStarting();
         var comb = scene.Comb!;
         var framing = scene.Camera.GetComponent<CombFraming>()!;
         var start = scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position);
+        float margin = 0.03f * 1080f;
+        float track = 2f * Player_Movement.BandPerSize;
 
-        for (int i = 0; i < 14; i++) comb.AddPartToComb();
-        for (int i = 0; i < 180; i++) session.Step(GameSession.HeadlessFrame);
-
-        float half = 0.5f * comb.combParts.Count * framing.SegmentWidth;
-        var right = scene.Player.Transform.Right;
-        var centre = scene.Player.Transform.Position;
-        var leftEnd = scene.Camera.WorldToScreenPoint(centre - right * half);
-        var rightEnd = scene.Camera.WorldToScreenPoint(centre + right * half);
-        Assert.InRange(MathF.Min(leftEnd.X, rightEnd.X), 0f, 540f);
-        Assert.InRange(MathF.Max(leftEnd.X, rightEnd.X), 540f, 1080f);
-        Assert.Equal(start.Y, scene.Camera.WorldToScreenPoint(centre).Y, 20f);
+        while (comb.combParts.Count < 20)
+        {
+            comb.AddPartToComb();
+            for (int i = 0; i < 20; i++)
+            {
+                session.Step(GameSession.HeadlessFrame);
+                var (left, right) = ScreenEnds(scene);
+                Assert.True(left >= margin && right <= 1080f - margin, $"{comb.combParts.Count} segments: ends at {left:F0} and {right:F0} px");
+                Assert.True(comb.RowWorldWidth <= track - 1f, $"{comb.combParts.Count} segments: row {comb.RowWorldWidth:F1} wide on a track {track} wide");
+            }
+        }
+        Assert.Equal(start.Y, scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position).Y, 20f);
+        // The player's box stays as wide as the row it stands for.
+        var box = scene.Player.GetComponent<BoxCollider>()!;
+        Assert.Equal(comb.RowWorldWidth, box.Size.X * scene.Player.Transform.LossyScale.X, 0.05f * comb.RowWorldWidth);
 
         while (comb.combParts.Count > PlayerRig.StartSegments) comb.RemoveCombPart(comb.combParts[0]);
         for (int i = 0; i < 240; i++) session.Step(GameSession.HeadlessFrame);
         Assert.Equal(0f, framing.Offset);
+        Assert.Equal(1f, comb.SceneObject.Transform.LocalScale.X);
+    }
+
+    /// <summary>The screen x of the comb's outer edges, left and right, in pixels.</summary>
+    private static (float Left, float Right) ScreenEnds(LevelScene scene)
+    {
+        var comb = scene.Comb!;
+        float halfSegment = 0.5f * Comb.SegmentSpacing * comb.SceneObject.Transform.LossyScale.X;
+        var right = scene.Player.Transform.Right * halfSegment;
+        var a = scene.Camera.WorldToScreenPoint(comb.combParts[0].Transform.Position - right).X;
+        var b = scene.Camera.WorldToScreenPoint(comb.combParts[^1].Transform.Position + right).X;
+        var c = scene.Camera.WorldToScreenPoint(comb.combParts[0].Transform.Position + right).X;
+        var d = scene.Camera.WorldToScreenPoint(comb.combParts[^1].Transform.Position - right).X;
+        return (MathF.Min(MathF.Min(a, b), MathF.Min(c, d)), MathF.Max(MathF.Max(a, b), MathF.Max(c, d)));
     }
 }
