@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hairline;
 using Hairline.Engine;
 using Hairline.Game;
@@ -69,6 +70,41 @@ public sealed class LevelUiTests : TempDirectoryTest
         for (int i = 0; i < 240; i++) session.Step(GameSession.HeadlessFrame);
         Assert.Equal(0f, framing.Offset);
         Assert.Equal(1f, comb.SceneObject.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_start_arch_never_covers_the_comb_or_cuts_the_camera_s_near_plane_while_the_camera_passes_through_it()
+    {
+        var (session, scene) = StartLevel();
+        var arch = session.World.AllObjects.Single(o => o.Name == "Arch" && !o.IsDestroyed);
+        var ring = new List<Vector3>();
+        for (int i = 0; i < 96; i++)
+        {
+            float a = i / 96f * MathF.Tau;
+            // The ring lies in the arch object's local x-z plane (it stands up by the object's turn).
+            ring.Add(arch.Transform.TransformPoint(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * SetPrefabs.StartArchRadius / arch.Transform.LossyScale.X));
+        }
+        const float tube = 0.6f;
+        scene.Manager.GameStarting();
+        bool passed = false;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            session.Step(GameSession.HeadlessFrame);
+            var camera = scene.Camera;
+            var comb = camera.WorldToScreenPoint(scene.Player.Transform.Position);
+            var (left, right) = ScreenEnds(scene);
+            foreach (var p in ring)
+            {
+                float distance = Vector3.Distance(p, camera.Transform.Position);
+                Assert.True(distance - tube > camera.NearClipPlane + 1f, $"frame {frame}: the ring passes {distance - tube:F2} from the camera");
+                var s = camera.WorldToScreenPoint(p);
+                if (float.IsNaN(s.X) || s.Z >= comb.Z) continue;
+                bool overComb = s.X > left - 40f && s.X < right + 40f && MathF.Abs(s.Y - comb.Y) < 200f;
+                Assert.False(overComb, $"frame {frame}: the ring is drawn over the comb at ({s.X:F0}, {s.Y:F0})");
+            }
+            if (camera.Transform.Position.Z > arch.Transform.Position.Z + 2f) passed = true;
+        }
+        Assert.True(passed, "the camera went through the arch");
     }
 
     /// <summary>The screen x of the comb's outer edges, left and right, in pixels.</summary>

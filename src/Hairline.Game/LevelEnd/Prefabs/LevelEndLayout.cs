@@ -17,7 +17,7 @@ public static class LevelEndLayout
     public static readonly Vector3 MoveVolumeSize = new(18f, 8f, 1.5f);
 
     /// <summary>Depth of the wall's face (it faces -z, toward the run).</summary>
-    public const float WallFaceZ = 6f;
+    public const float WallFaceZ = 14f;
 
     /// <summary>Thickness of the wall.</summary>
     public const float WallThickness = 2f;

@@ -94,9 +94,10 @@ public sealed partial class LevelEndPrefab
         fx.Loop = true;
         fx.Burst = 40;
         fx.Rate = 60f;
-        fx.StartSpeed = 6f;
+        // A ball of glitter about three units across around the flight, which stays clear of the camera above and behind the comb.
+        fx.StartSpeed = 4f;
         fx.SpreadAngle = 180f;
-        fx.Lifetime = 0.8f;
+        fx.Lifetime = 0.7f;
         fx.Gravity = 0.1f;
         fx.StartSize = 0.35f;
         fx.StartColor = new Color(1f, 0.9f, 0.4f);

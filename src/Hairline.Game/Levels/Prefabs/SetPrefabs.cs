@@ -31,8 +31,7 @@ public sealed class SetPrefabs : IPrefabProvider
         c.Shape(root, "Seat", MeshFactory.RoundedBox(new Vector3(2.2f, 0.6f, 1.8f), 0.2f), Chair, new Vector3(0, 0.5f, 0.2f));
         c.Shape(root, "Back", MeshFactory.RoundedBox(new Vector3(2.2f, 1.8f, 0.4f), 0.2f), Chair, new Vector3(0, 1.5f, 1f));
         c.Shape(root, "Body", MeshFactory.Capsule(0.7f, 1.6f), shirt, new Vector3(0, 1.3f, 0.2f));
-        c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
-        c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.2f, 0.2f));
+        Person(c, root, hair, shirt);
 
         // Locks of hair over the crown, longer toward the middle and leaning out toward the
         // edge, in two tones of the hair colour. Each lock is one strand object (what the comb
@@ -63,6 +62,45 @@ public sealed class SetPrefabs : IPrefabProvider
         }
         CustomerCare.AddTo(c, root, hair, lockTransforms);
     }
+
+    private static readonly Color Eye = new(0.12f, 0.1f, 0.16f);
+
+    // A salon customer as seen from the comb: a cape over the shirt with the hands on the
+    // armrests, a face (ears, eyes, nose, smile) turned toward the run, and hair already neat
+    // under the wild locks: a close crop over the crown with combed ridges running back from a
+    // side parting, so a head the comb has been through reads as freshly combed.
+    private static void Person(PrefabContext c, SceneObject root, Color hair, Color shirt)
+    {
+        var cape = c.Shape(root, "Cape", MeshFactory.Cone(1.05f, 1.5f, 20), Color.Lerp(shirt, Color.White, 0.55f), new Vector3(0, 0.75f, 0.15f));
+        cape.Transform.LocalScale = new Vector3(1f, 1f, 0.85f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            c.Shape(root, "Hand", MeshFactory.Sphere(0.2f, 10, 8), Skin, new Vector3(side * 0.95f, 0.95f, -0.35f));
+            c.Shape(root, "Ear", MeshFactory.Sphere(0.17f, 10, 8), Skin, new Vector3(side * 0.82f, 2.05f, 0.15f));
+            c.Shape(root, "Eye", MeshFactory.Sphere(0.11f, 10, 8), Eye, new Vector3(side * 0.3f, 2.15f, -0.68f));
+        }
+        c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
+        c.Shape(root, "Nose", MeshFactory.Sphere(0.13f, 10, 8), Color.Lerp(Skin, new Color(0.9f, 0.45f, 0.35f), 0.35f), new Vector3(0, 1.95f, -0.76f));
+        var smile = c.Shape(root, "Smile", MeshFactory.Capsule(0.05f, 0.34f, 8, 2), new Color(0.75f, 0.25f, 0.3f), new Vector3(0, 1.72f, -0.66f));
+        smile.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0, 0, 90));
+
+        var crop = c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.3f, 0.25f));
+        crop.Transform.LocalScale = new Vector3(1f, 0.72f, 1.02f);
+        var ridge = Color.Lerp(hair, Color.White, 0.3f);
+        var shade = Color.Lerp(hair, Color.Black, 0.25f);
+        var ridgeMesh = MeshFactory.Sphere(1f, 16, 10);
+        for (int i = 0; i < CombedRidges; i++)
+        {
+            // Long low ridges fan out from a parting left of the middle and lie back over the crown.
+            float x = -0.2f + (i - 1) * 0.19f;
+            var r = c.Shape(root, "CombedRidge", ridgeMesh, i % 2 == 0 ? ridge : shade, new Vector3(x, 2.86f - 0.5f * x * x, 0.28f));
+            r.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.72f);
+            r.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(-8f, 0f, -x * 35f));
+        }
+    }
+
+    /// <summary>The combed ridges over a customer's crop.</summary>
+    public const int CombedRidges = 5;
 
     /// <summary>Locks of hair on a customer's head, and the hairs drawn in each.</summary>
     public const int LockCount = 14, HairsPerLock = 4;
@@ -104,13 +142,19 @@ public sealed class SetPrefabs : IPrefabProvider
         line.EndScreen = c.Scene.EndScreen;
     }
 
+    /// <summary>Radius of the start arch's ring and the height of its centre: the camera, about 13 above the track, runs through inside it.</summary>
+    public const float StartArchRadius = 11f, StartArchCentre = 4f;
+
+    // A ring standing across the track, its centre raised and its foot below the ground, so its
+    // legs land beyond the track's edges and the camera's path lies well inside it: passing
+    // through, the ring slides off the top and the sides of the screen and never over the comb.
     private static void StartArch(PrefabContext c, SceneObject root)
     {
         var arch = c.World.CreateObject("Arch", root);
-        arch.Transform.LocalPosition = new Vector3(0, 0, 0);
+        arch.Transform.LocalPosition = new Vector3(0, StartArchCentre, 0);
         arch.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(90, 0, 0));
         var r = arch.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Torus(Player_Movement.BandPerSize + 1f, 0.45f, 48, 12);
+        r.Mesh = MeshFactory.Torus(StartArchRadius, 0.6f, 64, 12);
         r.SharedMaterial = c.Material(new Color(1f, 0.55f, 0.2f));
     }
 

@@ -24,13 +24,15 @@ internal static class CameraRig
         var carrier = world.CreateObject("CameraCarrier");
         carrier.Transform.Position = scene.Follower.Transform.Position;
         carrier.Transform.Rotation = scene.Follower.Transform.Rotation;
-        carrier.AddComponent<CameraRigCarrier>().Follow = scene.Follower.Transform;
+        var carrying = carrier.AddComponent<CameraRigCarrier>();
+        carrying.Follow = scene.Follower.Transform;
+        carrying.Player = scene.Player;
 
         var rig = world.CreateObject("CameraRig", carrier);
         var main = rig.AddComponent<MainCamera>();
         main._playerTransform = scene.Player.Transform;
         main._smoothness = 0.12f;
-        main._verticalRotation = new Vector3(-30f, 0, 0);
+        main._verticalRotation = new Vector3(-36f, 0, 0);
         var sky = rig.AddComponent<LevelEndCameraController>();
         sky._playerTransform = scene.Player.Transform;
 
@@ -42,6 +44,7 @@ internal static class CameraRig
         camera.FieldOfView = FieldOfView;
         camera.FarClipPlane = 400f;
         main._camera = cameraObject;
+        carrying.Camera = cameraObject.Transform;
         var framing = cameraObject.AddComponent<CombFraming>();
         framing.Comb = scene.Comb;
         framing.Player = scene.Player;

@@ -49,8 +49,9 @@ internal static class LevelCanvas
         startButton.OnClick = manager.GameStarting;
         scene.StartButton = startButton;
         manager._uıcanvas = start;
-        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
-        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.275f), Vector2.Zero, new Vector2(1000, 100), 64);
+        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.205f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
+        // Just under the level bar, over the far, fogged end of the track, where nothing it could hide is more than a speck.
+        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.138f), Vector2.Zero, new Vector2(1000, 100), 64);
         number.SceneObject.AddComponent<LevelNumberLabel>();
         UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(1000, 140), 96);
         UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
