@@ -30,6 +30,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private readonly Material _trailMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "trail" };
     private readonly Material _particleMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "particle" };
     private readonly Material _meshParticleMaterial = new("lit") { Name = "mesh particle" };
+    private readonly Material _textMaterial = new("unlit") { Transparent = true, DoubleSided = true, Name = "world text" };
     private readonly Vector4[] _pointLights = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
     private ShaderProgram? _current;
@@ -121,6 +122,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             SetCullFace(0); // GL's front faces are our back faces, see CameraMatrices
             DrawMeshes(world, view);
             DisableDepthMask();
+            DrawTexts(world, view);
             DrawTrails(world, view);
             DrawParticles(world, view);
             EnableDepthMask();
@@ -260,6 +262,51 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
     }
 
+    // Each text's glyphs become quads textured from the UI font's atlas, laid in the object's
+    // x-z plane; the rim is the same quads drawn first in the rim colour, pushed out around the
+    // letters in twelve directions, as the UI draws its outlined text.
+    private void DrawTexts(World world, in CameraMatrices view)
+    {
+        var font = _ui.Font;
+        if (font.Texture.Id == 0 || font.BaseSize <= 0) return;
+        foreach (var text in _lists.Texts)
+        {
+            float size = text.Height;
+            float scale = size / font.BaseSize;
+            float spacing = size * 0.02f;
+            var extent = MeasureTextEx(font, text.Text, size, spacing);
+            var model = text.Transform.LocalToWorld;
+            int glyphs = text.Text.Length;
+            int passes = text.Outline && text.OutlineWidth > 0f ? 13 : 1;
+            EnsureCapacity(glyphs * 6 * passes);
+            int n = 0;
+            for (int pass = 0; pass < passes; pass++)
+            {
+                bool rim = pass < passes - 1;
+                var nudge = rim ? new Vector2(MathF.Cos(pass / 12f * MathF.Tau), MathF.Sin(pass / 12f * MathF.Tau)) * text.OutlineWidth * size : Vector2.Zero;
+                var color = rim ? text.OutlineColor : text.Color;
+                float x = -extent.X * 0.5f;
+                foreach (var rune in text.Text.EnumerateRunes())
+                {
+                    int index = GetGlyphIndex(font, rune.Value);
+                    var glyph = font.Glyphs[index];
+                    var rec = font.Recs[index];
+                    float pad = font.GlyphPadding;
+                    // Font space: x right, y down from the line's top; the line is centred on the object.
+                    float x0 = x + (glyph.OffsetX - pad) * scale + nudge.X, y0 = (glyph.OffsetY - pad) * scale - extent.Y * 0.5f + nudge.Y;
+                    float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
+                    float u0 = (rec.X - pad) / font.Texture.Width, v0 = (rec.Y - pad) / font.Texture.Height;
+                    float u1 = (rec.X + rec.Width + pad) / font.Texture.Width, v1 = (rec.Y + rec.Height + pad) / font.Texture.Height;
+                    Vector3 At(float fx, float fy) => Vector3.Transform(new Vector3(fx, 0f, -fy), model);
+                    Put(ref n, At(x0, y0), new Vector2(u0, v0), color); Put(ref n, At(x1, y0), new Vector2(u1, v0), color); Put(ref n, At(x1, y1), new Vector2(u1, v1), color);
+                    Put(ref n, At(x0, y0), new Vector2(u0, v0), color); Put(ref n, At(x1, y1), new Vector2(u1, v1), color); Put(ref n, At(x0, y1), new Vector2(u0, v1), color);
+                    x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+                }
+            }
+            DrawDynamic(world, view, _textMaterial, n, mainTextureId: font.Texture.Id);
+        }
+    }
+
     private void DrawParticles(World world, in CameraMatrices view)
     {
         // The camera's own axes in world space are the view matrix's first two columns.
@@ -287,12 +334,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
     }
 
-    private void DrawDynamic(World world, in CameraMatrices view, Material material, int count, bool lit = false)
+    private void DrawDynamic(World world, in CameraMatrices view, Material material, int count, bool lit = false, uint mainTextureId = 0)
     {
         if (count == 0) return;
         _dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count), lit ? _normals.AsSpan(0, count) : default);
         var program = Prepare(world, view, material, forceDoubleSided: !lit);
-        program.BindMaterial(material, _gpu.Textures);
+        program.BindMaterial(material, _gpu.Textures, mainTextureId: mainTextureId);
         program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
         _dynamic.Draw();
         Count(count / 3);

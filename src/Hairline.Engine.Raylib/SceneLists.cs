@@ -8,10 +8,11 @@ internal sealed class SceneLists
     public readonly List<ParticleEffect> Particles = new();
     public readonly List<Light> Lights = new();
     public readonly List<Canvas> Canvases = new();
+    public readonly List<WorldText> Texts = new();
 
     public void Gather(World world)
     {
-        Renderers.Clear(); Trails.Clear(); Particles.Clear(); Lights.Clear(); Canvases.Clear();
+        Renderers.Clear(); Trails.Clear(); Particles.Clear(); Lights.Clear(); Canvases.Clear(); Texts.Clear();
         var all = world.AllObjects;
         for (int i = 0; i < all.Count; i++)
         {
@@ -27,6 +28,7 @@ internal sealed class SceneLists
                     case ParticleEffect p when p.AliveCount > 0: Particles.Add(p); break;
                     case Light l when l.IsShining: Lights.Add(l); break;
                     case Canvas k when k.IsShown: Canvases.Add(k); break;
+                    case WorldText w when w.IsVisible: Texts.Add(w); break;
                 }
             }
         }

@@ -18,6 +18,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     private Material? _boundMaterial;
     private int _boundVersion = -1;
     private Texture? _boundMainOverride;
+    private uint _boundMainId;
     private readonly int _hasMainTexture;
     private readonly int _hasMask;
     private static readonly int MaskTextureId = ShaderProperty.ToId("_MaskTexture");
@@ -154,12 +155,13 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     /// <summary>
     /// Sets every material uniform from <paramref name="material"/> (defaults where it has no
     /// value) and binds its textures to units 0, 1, ...; <paramref name="mainTexture"/>, when
-    /// given, takes the place of "_MainTex" (blits). Skipped when the same material version is
+    /// given, takes the place of "_MainTex" (blits), as does a GPU texture of the drawer's own by
+    /// <paramref name="mainTextureId"/> (the font). Skipped when the same material version is
     /// still bound.
     /// </summary>
-    public void BindMaterial(Material material, TextureCache textures, Texture? mainTexture = null)
+    public void BindMaterial(Material material, TextureCache textures, Texture? mainTexture = null, uint mainTextureId = 0)
     {
-        bool same = ReferenceEquals(material, _boundMaterial) && material.Version == _boundVersion && ReferenceEquals(mainTexture, _boundMainOverride);
+        bool same = ReferenceEquals(material, _boundMaterial) && material.Version == _boundVersion && ReferenceEquals(mainTexture, _boundMainOverride) && mainTextureId == _boundMainId;
         int unit = 0;
         foreach (var u in _materialUniforms)
         {
@@ -167,7 +169,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
             {
                 // Texture units are shared by every program, so bindings are renewed on every draw.
                 Texture? texture = u.PropertyId == Material.MainTextureId && mainTexture is not null ? mainTexture : material.GetTexture(u.PropertyId);
-                uint id = textures.Resolve(texture, u.PropertyId == Material.MainTextureId);
+                uint id = u.PropertyId == Material.MainTextureId && mainTextureId != 0 ? mainTextureId : textures.Resolve(texture, u.PropertyId == Material.MainTextureId);
                 ActiveTextureSlot(unit);
                 EnableTexture(id);
                 if (!same) Set(u.Location, unit);
@@ -194,12 +196,13 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         if (!same)
         {
             // Shaders skip the texture reads a material does not need.
-            Set(_hasMainTexture, mainTexture is not null || material.GetTexture(Material.MainTextureId) is not null ? 1 : 0);
+            Set(_hasMainTexture, mainTexture is not null || mainTextureId != 0 || material.GetTexture(Material.MainTextureId) is not null ? 1 : 0);
             Set(_hasMask, material.GetTexture(MaskTextureId) is not null ? 1 : 0);
         }
         _boundMaterial = material;
         _boundVersion = material.Version;
         _boundMainOverride = mainTexture;
+        _boundMainId = mainTextureId;
     }
 
     /// <summary>Forgets the bound material (after another program or raw GL work touched units).</summary>

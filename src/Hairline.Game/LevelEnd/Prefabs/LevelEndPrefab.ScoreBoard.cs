@@ -5,8 +5,8 @@ namespace Hairline.Game;
 
 public sealed partial class LevelEndPrefab
 {
-    /// <summary>Height of the multiplier figures painted on the bands, along the flight.</summary>
-    private const float FigureHeight = 6f;
+    /// <summary>Line height of the multiplier labels painted on the bands, along the flight.</summary>
+    private const float FigureHeight = 8f;
 
     /// <summary>Bright paper colours, one per band in turn, that stand out against the pastel bands and the fog.</summary>
     private static readonly Color[] ConfettiColors =
@@ -36,7 +36,9 @@ public sealed partial class LevelEndPrefab
         float padStart = FlightPlan.ExitZ - 10f, padEnd = plan.LastBandZ + 16f;
         Solid("Pad", boardObject, new Vector3(0f, -1.2f, (padStart + padEnd) * 0.5f), new Vector3(LevelEndLayout.BoardWidth + 14f, 1.4f, padEnd - padStart),
             Lit("board pad", s.PadColor));
-        var figure = Glow("board figures", s.BoardFigureColor);
+        // A deeper rim under the pad outlines the board against any sky.
+        Solid("Pad Rim", boardObject, new Vector3(0f, -1.5f, (padStart + padEnd) * 0.5f), new Vector3(LevelEndLayout.BoardWidth + 17f, 1.2f, padEnd - padStart + 3f),
+            Lit("board rim", s.PadRimColor));
         for (int i = 0; i < bands; i++)
         {
             float t = bands == 1 ? 0f : i / (float)(bands - 1);
@@ -44,8 +46,13 @@ public sealed partial class LevelEndPrefab
             float z = plan.FirstBandZ + (i + 0.5f) * plan.BandLength;
             Solid($"Band x{i + 1}", boardObject, new Vector3(0f, -0.5f, z), new Vector3(LevelEndLayout.BoardWidth, 1f, plan.BandLength - 0.4f), Lit($"band {i + 1}", color));
             string text = "x" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var label = PrefabParts.Visual(_world, boardObject, "Figure", Figures.Mesh(text, MathF.Min(FigureHeight, plan.BandLength * 0.6f)), figure);
-            label.Transform.LocalPosition = new Vector3(0f, 0.02f, z);
+            var label = _world.CreateObject("Figure", boardObject);
+            label.Transform.LocalPosition = new Vector3(0f, 0.03f, z);
+            var figure = label.AddComponent<WorldText>();
+            figure.Text = text;
+            figure.Height = MathF.Min(FigureHeight, plan.BandLength * 0.95f);
+            figure.Color = s.BoardFigureColor;
+            figure.OutlineColor = s.BoardFigureRimColor;
 
             var confetti = _world.CreateObject($"Confetti x{i + 1}", boardObject);
             confetti.Tag = Tags.LastAreaConfetti;

@@ -32,6 +32,20 @@ public sealed partial class LevelEndPrefab
                 new Vector3(LevelEndLayout.WallWidth, 0.6f, 0.1f), stripe);
         }
 
+        // Arrows down either side of the slide's lane show where the wall goes, in the stripes' colour.
+        var arrow = Chevron();
+        for (float y = top - StripeSpacing; y > bottom + StripeSpacing; y -= StripeSpacing * 2f)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var a = PrefabParts.Visual(_world, root, "Wall Arrow", arrow, stripe);
+                a.Transform.LocalPosition = new Vector3(side * (LevelEndLayout.WallWidth * 0.5f - 2.6f), y - StripeSpacing * 0.5f, LevelEndLayout.WallFaceZ - 0.08f);
+                // The arrow's +z (its point) turns to -y, its face (+y) toward the run (-z).
+                a.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(90f, 0f, 180f));
+                a.Transform.LocalScale = new Vector3(3f, 1f, 2.2f);
+            }
+        }
+
         var lights = BuildWallLights(root, s);
         var dim = Lit("dim ground", new Color(groundColor.R * GroundDimming, groundColor.G * GroundDimming, groundColor.B * GroundDimming, groundColor.A));
         VerticalGround Ground(string name, Vector3 at, Vector3 size, bool start)

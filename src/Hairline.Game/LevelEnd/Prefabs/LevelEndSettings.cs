@@ -50,8 +50,14 @@ public sealed class LevelEndSettings
     /// <summary>Colour of the multiplier figures on the bands; it must stand out from both band colours.</summary>
     public Color BoardFigureColor = new(0.16f, 0.11f, 0.3f);
 
+    /// <summary>Colour of the rim around the multiplier figures.</summary>
+    public Color BoardFigureRimColor = new(1f, 1f, 1f, 0.95f);
+
     /// <summary>Colour of the pad the board and the speed lanes lie on, which frames the bands against the sky below.</summary>
     public Color PadColor = new(0.96f, 0.96f, 1f);
+
+    /// <summary>Colour of the rim around the pad; it must stand out from the level's sky below the flight.</summary>
+    public Color PadRimColor = new(0.36f, 0.24f, 0.62f);
 
     /// <summary>Colour of a speed zone's lane.</summary>
     public Color SpeedZoneColor = new(0.3f, 1f, 0.9f, 0.85f);
