@@ -13,7 +13,8 @@ public sealed class LevelEndRunTests
     public void A_shipped_level_runs_onto_the_wall_down_it_through_the_sky_over_the_board_and_lands_on_the_end_screen(int level)
     {
         var scenes = GameScenes.Load();
-        var world = new World(new WorldOptions { Seed = 1 });
+        var input = new ScriptedInput();
+        var world = new World(new WorldOptions { Seed = 1, Input = input });
         scenes.Register(world);
         world.Scenes.LoadNow(SceneNames.Level(level));
         world.Frame(Dt);
@@ -23,7 +24,7 @@ public sealed class LevelEndRunTests
         var body = player.GetComponent<Rigidbody>()!;
         var board = world.FindComponent<ScoreBoard_Ground>()!;
         var flightOrder = board._confetties.Select(c => c.Transform.Position.Z).ToList();
-        Assert.Equal(new LevelEndSettings().BoardBands, flightOrder.Count);
+        Assert.Equal(world.FindComponent<ScoreBands>()!.Plan!.Bands, flightOrder.Count);
         Assert.Equal(flightOrder.Order(), flightOrder);
 
         var sparkle = world.FindComponent<SparkleEffect>()!;
@@ -43,6 +44,8 @@ public sealed class LevelEndRunTests
             float t = frame * Dt;
             if (onWall is null && player.Vertical) onWall = t;
             if (inSky is null && sky.Enabled) inSky = t;
+            // The first zone lies to the right of the centre line: a steer takes the flight into it.
+            if (inSky is not null && t - inSky.Value < 0.5f) input.Hold(Key.D); else input.Release(Key.D);
             sped |= sky._currentForwardSpeed == sky.speedyForwardSpeed;
             sparkled |= sparkle._fxs!.ActiveSelf;
             cannonsFired |= cannons.All(c => !c.IsDestroyed && c.IsPlaying);

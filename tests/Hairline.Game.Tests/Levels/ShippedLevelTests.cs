@@ -26,6 +26,64 @@ public sealed class ShippedLevelTests
     }
 }
 
+public sealed class ShippedLevelIdentityTests
+{
+    private static readonly string[] Obstacles = ["SawBlade", "HardObstacle"];
+    private static readonly string[] Gameplay = ["SawBlade", "HardObstacle", "SignBoard", "SegmentPickup", "BackFalse", "EffectSwitch", "StartArch", "LevelEnd", "Finish"];
+
+    [Fact]
+    public void Each_level_has_its_own_end_its_own_look_and_set_dressing_and_gets_harder_from_one_to_five()
+    {
+        var levels = GameScenes.Load().Levels.OrderBy(l => l.Name, StringComparer.Ordinal).ToList();
+        Assert.Equal(SceneNames.LevelCount, levels.Count);
+        var ends = levels.Select(l =>
+        {
+            var s = new LevelEndSettings();
+            LevelBuilder.SetValues(l, s, l.LevelEnd);
+            return s;
+        }).ToList();
+
+        // The end: wall height and colour, number of bands and speed zones differ level to level.
+        Assert.Equal(levels.Count, ends.Select(e => (e.WallHeight, e.WallColor, e.BoardBands, e.SpeedZones, e.SpeedZoneOffset)).Distinct().Count());
+        Assert.Equal(levels.Count, ends.Select(e => e.WallColor).Distinct().Count());
+        foreach (var e in ends)
+        {
+            // A slide of two to three seconds at 15 units a second, and zones that take a steer to reach.
+            Assert.InRange(e.WallHeight, 30f, 45f);
+            Assert.True(e.SpeedZones == 0 || e.SpeedZoneOffset - FlightPlan.ZoneWidth * 0.5f > 1f, $"a zone at {e.SpeedZoneOffset} reaches the centre line");
+        }
+
+        // The look: sky, ground and track colours, and props of the level's own.
+        Assert.Equal(levels.Count, levels.Select(l => (l.Look.SkyTop, l.Look.Ground, l.Look.Track)).Distinct().Count());
+        var dressing = levels.Select(l => l.Placements.Select(p => p.Prefab).Where(p => !Gameplay.Contains(p) && !p.StartsWith("Customer") && !p.StartsWith("Brush")).ToHashSet()).ToList();
+        for (int i = 0; i < dressing.Count; i++)
+        {
+            Assert.NotEmpty(dressing[i]);
+            for (int j = 0; j < i; j++) Assert.True(!dressing[i].SetEquals(dressing[j]), $"{levels[i].Name} is dressed as {levels[j].Name} is");
+        }
+
+        // Harder level by level: faster, and more obstacles per hundred units of path.
+        var speeds = levels.Select(l => l.Player["_forwardSpeed"].Value.GetSingle()).ToList();
+        var density = levels.Select(l => l.Placements.Count(p => Obstacles.Contains(p.Prefab)) / l.Path.Length).ToList();
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(speeds[i] > speeds[i - 1], $"{levels[i].Name} runs at {speeds[i]}, {levels[i - 1].Name} at {speeds[i - 1]}");
+            Assert.True(density[i] > density[i - 1], $"{levels[i].Name} has {density[i] * 100:F1} obstacles per 100 units, {levels[i - 1].Name} {density[i - 1] * 100:F1}");
+        }
+    }
+
+    [Fact]
+    public void Every_level_opens_calmly_and_leaves_a_breather_before_its_end()
+    {
+        foreach (var l in GameScenes.Load().Levels)
+        {
+            var obstacles = l.Placements.Where(p => Obstacles.Contains(p.Prefab)).Select(p => p.At).ToList();
+            Assert.True(obstacles.Min() >= 15f, $"{l.Name}: an obstacle at {obstacles.Min()} in the opening");
+            Assert.True(l.Path.Length - obstacles.Max() >= 0.12f * l.Path.Length, $"{l.Name}: an obstacle at {obstacles.Max()} of {l.Path.Length}");
+        }
+    }
+}
+
 public sealed class ShippedTutorialTests
 {
     [Fact]
