@@ -206,11 +206,14 @@ public sealed class AutoplayBot : IInputSource
         // their reach grows with the comb; an obstacle also reaches as far as it spins.
         float comb = CombHalfWidth(scene);
         Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true, hair: false);
-        Add(world, scene, Tags.Part, 3f, comb, bySize: true, hair: false);
+        Add(world, scene, Tags.Part, 3f, comb - PickupMargin, bySize: true, hair: false);
         Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false, hair: true);
     }
 
     private const float ObstacleMargin = 0.4f;
+
+    /// <summary>A pickup is aimed for a little inside the comb's reach, so a steer that only grazes it does not count on it.</summary>
+    private const float PickupMargin = 0.5f;
 
     /// <summary>Most that hair can add to a place's score: a full head is worth less than a pickup, however many strands it has.</summary>
     private const float HairCap = 2.5f;

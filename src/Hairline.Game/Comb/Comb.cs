@@ -31,6 +31,13 @@ public sealed class Comb : Behaviour
     /// </summary>
     public const float MaxRowWidth = 10f * SegmentSpacing;
 
+    /// <summary>
+    /// The narrowest a segment is drawn, as a share of its full width (a row of about twenty-five
+    /// segments, all a level offers): a row longer still grows wider again and the camera backs away from it, so
+    /// hundreds of segments never crowd into one place.
+    /// </summary>
+    public const float MinNarrowing = 0.2f;
+
     /// <summary>How fast a row that a cut has shortened widens back toward full width, in holder scale per second.</summary>
     public const float NarrowingSpeed = 2f;
 
@@ -80,7 +87,7 @@ public sealed class Comb : Behaviour
     public float RowLocalWidth => combParts.Count == 0 ? 0f : combParts[^1].Transform.LocalPosition.X - combParts[0].Transform.LocalPosition.X + SegmentSpacing;
 
     /// <summary>The share of full width the row is drawn at: 1 up to <see cref="MaxRowWidth"/>, less for a longer row.</summary>
-    public float NarrowingFor(float rowLocalWidth) => rowLocalWidth <= MaxRowWidth ? 1f : MaxRowWidth / rowLocalWidth;
+    public float NarrowingFor(float rowLocalWidth) => rowLocalWidth <= MaxRowWidth ? 1f : MathF.Max(MinNarrowing, MaxRowWidth / rowLocalWidth);
 
     /// <summary>The row's width as drawn now, in world units.</summary>
     public float RowWorldWidth => RowLocalWidth * Holder.LossyScale.X;

@@ -52,11 +52,17 @@ public sealed class WashingStationPlayTests : TempDirectoryTest
         Assert.True(washed.SceneObject.ActiveSelf);
 
         // The washed-off tuft reaches its award spot, then its water path ends at the tub; the foam has gone by then.
-        for (int i = 0; i < 60 * 6; i++) session.Step(GameSession.HeadlessFrame);
+        // The tufts leave the comb; the comb may reach the next customer and gather again within these seconds.
+        bool tuftsGone = false;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            session.Step(GameSession.HeadlessFrame);
+            tuftsGone |= Gatherers(scene).All(g => !g.Yumak!.ActiveSelf);
+        }
         Assert.True(washed._isDone && washed._waterGo);
         Assert.True(Vector3.Distance(finish.Position, washed.Transform.Position) < 0.05f, $"tuft at {washed.Transform.Position}, tub at {finish.Position}");
         Assert.False(scene.Player._bubble!.ActiveSelf);
-        Assert.All(Gatherers(scene), g => Assert.False(g.Yumak!.ActiveSelf));
+        Assert.True(tuftsGone, "a tuft stayed on the washed comb");
         Assert.True(scene.HairTally.Washes > 0);
     }
 

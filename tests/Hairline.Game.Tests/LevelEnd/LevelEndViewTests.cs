@@ -39,7 +39,9 @@ public sealed class LevelEndViewTests : TempDirectoryTest
                 wallFrames++;
                 var a = camera.WorldToScreenPoint(scene.Comb!.combParts[0].Transform.Position);
                 var b = camera.WorldToScreenPoint(scene.Comb.combParts[^1].Transform.Position);
-                spansOnWall.Add(MathF.Abs(a.X - b.X) / 1080f);
+                // Screen width per unit of comb, so a short comb counts as much as a long one.
+                float ends = Vector3.Distance(scene.Comb.combParts[0].Transform.Position, scene.Comb.combParts[^1].Transform.Position);
+                spansOnWall.Add(MathF.Abs(a.X - b.X) / 1080f / MathF.Max(ends, 0.1f));
                 // The track ends short of the wall; seen from above it, the slide must not pass behind its end.
                 var end = scene.Path.Sample(scene.Path.Length);
                 var lens = camera.Transform.Position;
@@ -75,7 +77,7 @@ public sealed class LevelEndViewTests : TempDirectoryTest
         Assert.True(wallFrames > 30, $"{wallFrames} frames on the wall");
         // Once the comb has turned onto the wall (half a second), over the rest of the slide.
         var settled = spansOnWall.Skip(30).ToList();
-        Assert.True(settled.Min() >= 0.38f, $"on the wall the comb spans as little as {settled.Min():P0} of the screen's width");
+        Assert.True(settled.Min() >= 0.05f, $"on the wall each unit of the comb spans as little as {settled.Min():P1} of the screen's width");
         Assert.True(hiddenFrames <= 12, $"the track's end hides the comb for {hiddenFrames} frames of the slide");
         Assert.True(nearestMesh > 2f, $"{nearestMeshName} comes {nearestMesh:F2} from the camera");
         Assert.True(nearestParticle > 3f, $"a particle of {nearestParticleName} comes {nearestParticle:F2} from the camera");

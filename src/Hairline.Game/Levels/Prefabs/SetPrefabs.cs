@@ -28,10 +28,7 @@ public sealed class SetPrefabs : IPrefabProvider
     private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt)
     {
         root.AddComponent<Head>();
-        c.Shape(root, "Seat", MeshFactory.RoundedBox(new Vector3(2.2f, 0.6f, 1.8f), 0.2f), Chair, new Vector3(0, 0.5f, 0.2f));
-        c.Shape(root, "Back", MeshFactory.RoundedBox(new Vector3(2.2f, 1.8f, 0.4f), 0.2f), Chair, new Vector3(0, 1.5f, 1f));
-        c.Shape(root, "Body", MeshFactory.Capsule(0.7f, 1.6f), shirt, new Vector3(0, 1.3f, 0.2f));
-        Person(c, root, hair, shirt);
+        c.Shape(root, "Person", PersonMesh(hair, shirt), Color.White, Vector3.Zero);
 
         // Locks of hair over the crown, longer toward the middle and leaning out toward the
         // edge, in two tones of the hair colour. Each lock is one strand object (what the comb
@@ -64,28 +61,42 @@ public sealed class SetPrefabs : IPrefabProvider
     }
 
     private static readonly Color Eye = new(0.12f, 0.1f, 0.16f);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Color Hair, Color Shirt), Mesh> People = new();
 
-    // A salon customer as seen from the comb: a cape over the shirt with the hands on the
-    // armrests, a face (ears, eyes, nose, smile) turned toward the run, and hair already neat
-    // under the wild locks: a close crop over the crown with combed ridges running back from a
-    // side parting, so a head the comb has been through reads as freshly combed.
-    private static void Person(PrefabContext c, SceneObject root, Color hair, Color shirt)
+    /// <summary>
+    /// A salon customer in the chair as seen from the comb, as one mesh coloured per part (one
+    /// object for the whole figure, however many customers a level has): a cape over the shirt
+    /// with the hands on the armrests, a face (ears, eyes, nose, smile) turned toward the run,
+    /// and hair already neat under the wild locks: a close crop over the crown with combed ridges
+    /// running back from a side parting, so a head the comb has been through reads as freshly combed.
+    /// </summary>
+    public static Mesh PersonMesh(Color hair, Color shirt) => People.GetOrAdd((hair, shirt), k => BuildPerson(k.Hair, k.Shirt));
+
+    private static Mesh BuildPerson(Color hair, Color shirt)
     {
-        var cape = c.Shape(root, "Cape", MeshFactory.Cone(1.05f, 1.5f, 20), Color.Lerp(shirt, Color.White, 0.55f), new Vector3(0, 0.75f, 0.15f));
-        cape.Transform.LocalScale = new Vector3(1f, 1f, 0.85f);
+        var b = new MeshBuilder();
+        void Part(Mesh mesh, Color color, Vector3 at, Vector3? scale = null, Vector3? turn = null)
+        {
+            var tinted = new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, UV = mesh.UV, Triangles = mesh.Triangles, Colors = Enumerable.Repeat(color, mesh.Vertices.Length).ToArray() };
+            var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(turn ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(at);
+            b.Append(tinted, m);
+        }
+        Part(MeshFactory.RoundedBox(new Vector3(2.2f, 0.6f, 1.8f), 0.2f), Chair, new Vector3(0, 0.5f, 0.2f));
+        Part(MeshFactory.RoundedBox(new Vector3(2.2f, 1.8f, 0.4f), 0.2f), Chair, new Vector3(0, 1.5f, 1f));
+        Part(MeshFactory.Capsule(0.7f, 1.6f), shirt, new Vector3(0, 1.3f, 0.2f));
+        Part(MeshFactory.Cone(1.05f, 1.5f, 20), Color.Lerp(shirt, Color.White, 0.55f), new Vector3(0, 0.75f, 0.15f), new Vector3(1f, 1f, 0.85f));
+        var small = MeshFactory.Sphere(1f, 10, 8);
         for (int side = -1; side <= 1; side += 2)
         {
-            c.Shape(root, "Hand", MeshFactory.Sphere(0.2f, 10, 8), Skin, new Vector3(side * 0.95f, 0.95f, -0.35f));
-            c.Shape(root, "Ear", MeshFactory.Sphere(0.17f, 10, 8), Skin, new Vector3(side * 0.82f, 2.05f, 0.15f));
-            c.Shape(root, "Eye", MeshFactory.Sphere(0.11f, 10, 8), Eye, new Vector3(side * 0.3f, 2.15f, -0.68f));
+            Part(small, Skin, new Vector3(side * 0.95f, 0.95f, -0.35f), new Vector3(0.2f));
+            Part(small, Skin, new Vector3(side * 0.82f, 2.05f, 0.15f), new Vector3(0.17f));
+            Part(small, Eye, new Vector3(side * 0.3f, 2.15f, -0.68f), new Vector3(0.11f));
         }
-        c.Shape(root, "Head", MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
-        c.Shape(root, "Nose", MeshFactory.Sphere(0.13f, 10, 8), Color.Lerp(Skin, new Color(0.9f, 0.45f, 0.35f), 0.35f), new Vector3(0, 1.95f, -0.76f));
-        var smile = c.Shape(root, "Smile", MeshFactory.Capsule(0.05f, 0.34f, 8, 2), new Color(0.75f, 0.25f, 0.3f), new Vector3(0, 1.72f, -0.66f));
-        smile.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0, 0, 90));
+        Part(MeshFactory.Sphere(0.85f, 20, 14), Skin, new Vector3(0, 2.05f, 0.1f));
+        Part(small, Color.Lerp(Skin, new Color(0.9f, 0.45f, 0.35f), 0.35f), new Vector3(0, 1.95f, -0.76f), new Vector3(0.13f));
+        Part(MeshFactory.Capsule(0.05f, 0.34f, 8, 2), new Color(0.75f, 0.25f, 0.3f), new Vector3(0, 1.72f, -0.66f), turn: new Vector3(0, 0, 90));
 
-        var crop = c.Shape(root, "HairCap", MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.3f, 0.25f));
-        crop.Transform.LocalScale = new Vector3(1f, 0.72f, 1.02f);
+        Part(MeshFactory.Sphere(0.9f, 20, 14), hair, new Vector3(0, 2.3f, 0.25f), new Vector3(1f, 0.72f, 1.02f));
         var ridge = Color.Lerp(hair, Color.White, 0.3f);
         var shade = Color.Lerp(hair, Color.Black, 0.25f);
         var ridgeMesh = MeshFactory.Sphere(1f, 16, 10);
@@ -93,10 +104,9 @@ public sealed class SetPrefabs : IPrefabProvider
         {
             // Long low ridges fan out from a parting left of the middle and lie back over the crown.
             float x = -0.2f + (i - 1) * 0.19f;
-            var r = c.Shape(root, "CombedRidge", ridgeMesh, i % 2 == 0 ? ridge : shade, new Vector3(x, 2.86f - 0.5f * x * x, 0.28f));
-            r.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.72f);
-            r.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(-8f, 0f, -x * 35f));
+            Part(ridgeMesh, i % 2 == 0 ? ridge : shade, new Vector3(x, 2.86f - 0.5f * x * x, 0.28f), new Vector3(0.1f, 0.1f, 0.72f), new Vector3(-8f, 0f, -x * 35f));
         }
+        return b.Build("customer");
     }
 
     /// <summary>The combed ridges over a customer's crop.</summary>
