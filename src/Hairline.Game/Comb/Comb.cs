@@ -38,8 +38,6 @@ public sealed class Comb : Behaviour
     /// </summary>
     public const float MinNarrowing = 0.2f;
 
-    /// <summary>How fast a row that a cut has shortened widens back toward full width, in holder scale per second.</summary>
-    public const float NarrowingSpeed = 2f;
 
     /// <summary>The segments in play, right end first; level data, then changed only by gains and cuts.</summary>
     public List<CombPart> combParts = new();
@@ -119,10 +117,10 @@ public sealed class Comb : Behaviour
     // player's box as wide as the row it stands for.
     private void Narrow(Transform holder)
     {
+        // At once, in the frame the row grows or shrinks: it never hangs over, and the player's box
+        // (whose every resize is new physics shapes) changes only in the frames a gain or a cut does.
         var scale = holder.LocalScale;
-        float target = NarrowingFor(RowLocalWidth);
-        // At once when the row has grown past its width, so it never hangs over; back out gently after a cut.
-        float next = target < scale.X ? target : MathF.Min(target, scale.X + NarrowingSpeed * Time.DeltaTime);
+        float next = NarrowingFor(RowLocalWidth);
         if (next == scale.X) return;
         holder.LocalScale = scale with { X = next };
         if (_playerCollider is not null && scale.X > 0f) _playerCollider.Size = _playerCollider.Size with { X = _playerCollider.Size.X * next / scale.X };
