@@ -29,8 +29,12 @@ public sealed partial class Player_Movement : Behaviour
     /// <summary>The point on the wall the move onto the wall heads for.</summary>
     public SceneObject? _moveTo;
 
-    /// <summary>Forward speed along the path, units per second; the path follower runs at this speed (at 1 the longest path still ends).</summary>
-    [ValueRange(1f, 100f)]
+    /// <summary>
+    /// Forward speed along the path, units per second; the path follower runs at this speed. At 1
+    /// the longest path still ends; at 100 the comb reached the path's end without the level end
+    /// noticing it (75 still worked on every shipped level), so 60 is the most.
+    /// </summary>
+    [ValueRange(1f, 60f)]
     public float _forwardSpeed = 12f;
 
     /// <summary>Drag steering factor: units per pixel of drag per second.</summary>

@@ -139,9 +139,10 @@ public sealed class LevelFileCheckTests
         { WithOverride("Tree", "\"MeshRenderer.Enabled\": true, \"MeshRenderer.Enabled\": false"), "placements[2].overrides.MeshRenderer.Enabled", "given twice" },
 
         // Component values: finite, in their declared ranges, else in the general bounds.
-        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 0"), "player._forwardSpeed", "0 is out of range; a level can use from 1 to 100" },
-        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": -3"), "player._forwardSpeed", "from 1 to 100" },
-        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e-30"), "player._forwardSpeed", "from 1 to 100" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 0"), "player._forwardSpeed", "0 is out of range; a level can use from 1 to 60" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": -3"), "player._forwardSpeed", "from 1 to 60" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e-30"), "player._forwardSpeed", "from 1 to 60" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 61"), "player._forwardSpeed", "61 is out of range; a level can use from 1 to 60" },
         { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 1e39"), "player._forwardSpeed", "not a finite number" },
         { WithManager("\"MaxStrandCount\": 0"), "manager.MaxStrandCount", "from 1 to 100" },
         { WithManager("\"MaxStrandCount\": 3000000000"), "manager.MaxStrandCount", "out of range" },

@@ -64,7 +64,7 @@ public static partial class LevelMutator
             Mutation.ManyPlacements => ManyPlacements(text, random),
             Mutation.ForwardSpeed => Structured(text, root =>
             {
-                string value = Pick(random, ["0", "-3", "1e-30", "0.01", "100", "101", "1e39"]);
+                string value = Pick(random, ["0", "-3", "1e-30", "0.01", "1", "60", "61", "100", "1e39"]);
                 root["player"]!["_forwardSpeed"] = JsonNode.Parse(value);
                 return $"_forwardSpeed {value}";
             }),
