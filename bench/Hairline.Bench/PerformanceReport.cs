@@ -82,7 +82,7 @@ public static class PerformanceReport
         int behaviours = CountBehaviours();
         double idle = IdleWorldSeconds(behaviours, frames);
         Console.WriteLine();
-        Console.WriteLine("headless --autoplay --levels 5 (built program, seed 1)");
+        Console.WriteLine("headless --autoplay --levels 5 (the program, seed 1)");
         Console.WriteLine(string.Create(C, $"  {simulated:0.##} simulated s: {Median(speeds):0}x real time by its summary (runs {string.Join(" ", speeds.Select(s => s.ToString("0", C)))}), {Median(processSpeeds):0}x by the process's whole life"));
         Console.WriteLine(string.Create(C, $"  baseline: {behaviours} idle behaviours, {frames} frames in process: {simulated / idle:0}x real time; the game runs at {Median(speeds) / (simulated / idle):0.000} of it"));
     }
@@ -176,9 +176,17 @@ public static class PerformanceReport
         Console.WriteLine(string.Create(C, $"  {steady.Count} steady frames: {100.0 * steady.Count(b => b == 0) / steady.Count:0.00}% allocate nothing; mean {steady.Average():0} B, p99 {steady[(int)(steady.Count * 0.99)]} B, max {steady[^1]} B"));
         Console.WriteLine($"  collections during levels (gen0/gen1/gen2): {collections.Play}; at level loads: {collections.Load}");
         Console.WriteLine(string.Create(C, $"  baseline: the idle world, {idleBytes / 1000.0:0} B per frame"));
+        // Each level's load: its three load frames together (headless, painting on the software device).
+        var loads = new List<double>();
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i].Load && (i == 0 || !frames[i - 1].Load)) loads.Add(frames.Skip(i).TakeWhile(f => f.Load).Sum(f => f.Milliseconds));
+        }
+        var steadyTimes = frames.Where(f => !f.Load).Select(f => f.Milliseconds).ToList();
+        Console.WriteLine(string.Create(C, $"  level loads (headless): {string.Join(" ", loads.Select(l => l.ToString("0.0", C)))} ms; baseline: a steady frame's median {Median(steadyTimes) * 1000:0} us"));
     }
 
-    private sealed record FrameBytes(long Bytes, bool Load);
+    private sealed record FrameBytes(long Bytes, bool Load, double Milliseconds);
 
     private static List<FrameBytes> PlayMeasured(GameScenes scenes, out (string Play, string Load) collections)
     {
@@ -195,13 +203,15 @@ public static class PerformanceReport
             {
                 var counts = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = Stopwatch.GetTimestamp();
                 session.Step(GameSession.HeadlessFrame);
+                double milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 // A level's load: the frame that builds it and the two in which its objects start.
                 sinceLoad = ReferenceEquals(session.Scenes.Current, scene) ? sinceLoad + 1 : 0;
                 scene = session.Scenes.Current;
                 bool isLoad = sinceLoad <= 2;
-                frames.Add(new FrameBytes(bytes, isLoad));
+                frames.Add(new FrameBytes(bytes, isLoad, milliseconds));
                 var target = isLoad ? load : play;
                 // A collection counts once, in its highest generation.
                 int g = GC.CollectionCount(2) > counts[2] ? 2 : GC.CollectionCount(1) > counts[1] ? 1 : GC.CollectionCount(0) > counts[0] ? 0 : -1;
