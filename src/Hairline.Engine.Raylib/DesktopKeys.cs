@@ -13,6 +13,7 @@ namespace Hairline.Engine.Raylib;
 internal sealed class DesktopKeys
 {
     private readonly List<ShellInput> _screenPresses = new();
+    private bool _altPressedLastFrame;
 
     public int Screenshots { get; private set; }
     public int FullscreenToggles { get; private set; }
@@ -27,13 +28,15 @@ internal sealed class DesktopKeys
         Screenshots = FullscreenToggles = 0;
         DevelopmentView = false;
         _screenPresses.Clear();
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // Alt counts while held, and also when pressed this frame or the last one but up by now:
+        // a quick Alt+Enter may fall on either side of a frame's edge.
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt) || _altPressedLastFrame;
+        bool altPressed = false;
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
             switch (key)
             {
-                // Alt pressed earlier in the same frame counts even when it is up again by now.
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = altPressed = true; break;
                 case KeyboardKey.F9 or KeyboardKey.PrintScreen: Screenshots++; break;
                 case KeyboardKey.F11: FullscreenToggles++; break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: FullscreenToggles++; break;
@@ -47,5 +50,6 @@ internal sealed class DesktopKeys
                 case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: _screenPresses.Add(new ShellInput { Activate = true }); break;
             }
         }
+        _altPressedLastFrame = altPressed;
     }
 }

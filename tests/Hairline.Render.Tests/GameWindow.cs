@@ -101,6 +101,16 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>Holds <paramref name="modifier"/> while <paramref name="key"/> is pressed, as a person plays a chord such as Alt+Enter.</summary>
+    public void Chord(string modifier, string key)
+    {
+        Xdotool($"keydown {modifier}");
+        Thread.Sleep(100);
+        Key(key);
+        Xdotool($"keyup {modifier}");
+        Thread.Sleep(150);
+    }
+
     /// <summary>Presses and releases the left button at once, at a point of the window: a click far shorter than a frame.</summary>
     public void QuickClick(int x, int y) => Xdotool($"mousemove --window {Window} {x} {y} mousedown 1 mouseup 1");
 

@@ -115,7 +115,7 @@ public sealed partial class GameWindowTests : IDisposable
             Assert.Equal(screen, second.SizeWhenSettled(screen));
             second.Key("F11");
             Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
-            second.Key("alt+Return");
+            second.Chord("alt", "Return");
             Assert.Equal(screen, second.SizeWhenSettled(screen));
             second.Key("F11");
             Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
