@@ -73,6 +73,31 @@ public sealed class ShippedLevelIdentityTests
     }
 
     [Fact]
+    public void Every_level_s_score_board_stands_out_from_the_sky_below_the_flight()
+    {
+        foreach (var l in GameScenes.Load().Levels)
+        {
+            var s = new LevelEndSettings();
+            LevelBuilder.SetValues(l, s, l.LevelEnd);
+            foreach (var sky in new[] { l.Look.SkyBottom, l.Look.FogColor })
+            {
+                // The board's outline, its pad or the rim around it, against the low sky it is seen on.
+                float best = MathF.Max(Contrast(s.PadColor, sky), Contrast(s.PadRimColor, sky));
+                Assert.True(best >= 2f, $"{l.Name}: the board's pad and rim stand out from the sky at {best:F2} to 1");
+            }
+        }
+    }
+
+    /// <summary>The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05 (1 for equal colours, 21 for black on white).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    [Fact]
     public void Every_level_opens_calmly_and_leaves_a_breather_before_its_end()
     {
         foreach (var l in GameScenes.Load().Levels)
