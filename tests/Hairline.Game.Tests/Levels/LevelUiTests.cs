@@ -107,6 +107,25 @@ public sealed class LevelUiTests : TempDirectoryTest
         Assert.True(passed, "the camera went through the arch");
     }
 
+    [Fact]
+    public void The_banner_a_customer_earns_clears_the_level_bar_and_the_retry_control_and_covers_only_the_far_track()
+    {
+        var (session, scene) = StartLevel();
+        scene.Manager.GameStarting();
+        session.Step(GameSession.HeadlessFrame);
+        var banner = SuccessBanner.Of(session.World, scene);
+        banner.SetActive(true);
+        session.Step(GameSession.HeadlessFrame);
+        var text = banner.GetComponentInChildren<UIText>()!.ScreenRect;
+        var retry = scene.RetryButton.ScreenRect;
+        var bar = scene.Manager._currentLevel!.Transform.Parent!.SceneObject.GetComponent<UIImage>()!.ScreenRect;
+        Assert.True(text.Y >= retry.Y + retry.Height || text.Y + text.Height <= retry.Y, $"banner {text} over the retry control {retry}");
+        Assert.True(text.Y >= bar.Y + bar.Height, $"banner {text} over the level bar {bar}");
+        // What lies within 40 units ahead of the comb shows below the banner.
+        var ahead = scene.Path.Sample(scene.Follower.Distance + 40f).Position;
+        Assert.True(scene.Camera.WorldToScreenPoint(ahead).Y > text.Y + text.Height, "the banner covers the track less than 40 units ahead");
+    }
+
     /// <summary>The screen x of the comb's outer edges, left and right, in pixels.</summary>
     private static (float Left, float Right) ScreenEnds(LevelScene scene)
     {
