@@ -305,8 +305,13 @@ public static class PerformanceReport
                 level.InputSource = session.Bot!;
                 Time(() => session.Step(GameSession.HeadlessFrame), 20, levelTimes);
             }
+            // The game's own work in those frames, not drawn: what of the Level5 frame is not pixels.
+            var gameTimes = new List<double>();
+            level.Drawer = null;
+            Time(() => session.Step(GameSession.HeadlessFrame), 60, gameTimes);
+            level.Drawer = drawer;
             double e = Median(emptyTimes), l = Median(levelTimes);
-            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second)"));
+            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
         }
         finally
         {
