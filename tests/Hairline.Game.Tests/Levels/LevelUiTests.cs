@@ -126,6 +126,43 @@ public sealed class LevelUiTests : TempDirectoryTest
         Assert.True(scene.Camera.WorldToScreenPoint(ahead).Y > text.Y + text.Height, "the banner covers the track less than 40 units ahead");
     }
 
+    [Fact]
+    public void On_every_level_s_start_screen_the_title_and_the_level_label_lie_over_no_obstacle()
+    {
+        var session = new GameSession(new GameOptions { Headless = true, DataDirectory = Dir, Seed = 5 }, GameScenes.Load());
+        session.World.Screen.Width = 1080;
+        session.World.Screen.Height = 1920;
+        for (int level = 1; level <= SceneNames.LevelCount; level++)
+        {
+            session.World.Settings.SetInt(SettingsKeys.LevelIndex, level);
+            session.World.Scenes.LoadNow(SceneNames.Level(level));
+            session.Step(GameSession.HeadlessFrame);
+            session.Step(GameSession.HeadlessFrame);
+            var scene = session.Scenes.Current!;
+            var labels = scene.StartButton.SceneObject.GetComponentsInChildren<UIText>()
+                .Where(t => t.SceneObject.Name is "Title" or "LevelNumber").Select(t => (t.SceneObject.Name, Rect: t.ScreenRect)).ToList();
+            Assert.Equal(2, labels.Count);
+            foreach (var o in session.World.FindAllWithTag(Tags.Obstacle))
+            {
+                foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+                {
+                    var b = r.Bounds;
+                    foreach (var corner in new[] { b.Min, b.Max, b.Center, new Vector3(b.Min.X, b.Max.Y, b.Center.Z), new Vector3(b.Max.X, b.Min.Y, b.Center.Z) })
+                    {
+                        var p = scene.Camera.WorldToScreenPoint(corner);
+                        if (float.IsNaN(p.X)) continue;
+                        foreach (var (name, rect) in labels)
+                        {
+                            // The text's own height, not its whole box.
+                            var inner = new UIRect(rect.X + rect.Width * 0.2f, rect.Y + rect.Height * 0.2f, rect.Width * 0.6f, rect.Height * 0.6f);
+                            Assert.False(inner.Contains(new Vector2(p.X, p.Y)), $"Level{level}: {name} lies over {o.Name} at {o.Transform.Position}");
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>The screen x of the comb's outer edges, left and right, in pixels.</summary>
     private static (float Left, float Right) ScreenEnds(LevelScene scene)
     {

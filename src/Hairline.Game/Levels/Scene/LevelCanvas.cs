@@ -49,9 +49,11 @@ internal static class LevelCanvas
         startButton.OnClick = manager.GameStarting;
         scene.StartButton = startButton;
         manager._uıcanvas = start;
-        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0.205f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
-        // Just under the level bar, over the far, fogged end of the track, where nothing it could hide is more than a speck.
-        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.138f), Vector2.Zero, new Vector2(1000, 100), 64);
+        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
+        // The title at the top of the start screen and the level's number under it lie over the
+        // stretch between a level's opening saw and its first section of obstacles, where the
+        // levels place no obstacle (nor any taller than a saw further on).
+        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(1000, 80), 64);
         number.SceneObject.AddComponent<LevelNumberLabel>();
         UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(1000, 140), 96);
         UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
