@@ -86,7 +86,7 @@ public static class LevelFileReader
             var levelEnd = Values(root, "levelEnd");
             var placements = Placements(Required(root, "", "placements"), path);
             TutorialSetup? tutorial = null;
-            if (root.TryGetProperty("tutorial", out var t)) tutorial = Tutorial(t, placements);
+            if (root.TryGetProperty("tutorial", out var t)) tutorial = Tutorial(t, placements, path);
             return new LevelDefinition(name, file, path, look, manager, player, camera, tutorial, placements) { LevelEnd = levelEnd };
         }
 
@@ -219,7 +219,7 @@ public static class LevelFileReader
             return list;
         }
 
-        private TutorialSetup Tutorial(JsonElement e, List<Placement> placements)
+        private TutorialSetup Tutorial(JsonElement e, List<Placement> placements, LevelPath path)
         {
             ExpectObject(e, "tutorial");
             KnownKeys(e, "tutorial", ["customer", "distance", "distanceX"]);
@@ -231,6 +231,15 @@ public static class LevelFileReader
             if (distanceX < 0) throw Error("tutorial.distanceX", "a distance cannot be negative");
             if (distance > LevelLimits.TutorialDistance) throw Error("tutorial.distance", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
             if (distanceX > LevelLimits.TutorialDistance) throw Error("tutorial.distanceX", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
+            // The guide holds the comb still until it is steered to the customer: a customer out of
+            // the steering band where the comb stops would hold it there for good.
+            var first = placements.First(p => p.Id == customer);
+            float band = Player_Movement.BandPerSize * path.Sample(MathF.Max(0f, first.At - distance)).Size;
+            if (MathF.Abs(first.Offset) - distanceX > band)
+            {
+                throw Error("tutorial.customer",
+                    $"the guide stops the comb {Format(distance)} before '{customer}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");
+            }
             return new TutorialSetup(customer, distance, distanceX);
         }
 

@@ -128,6 +128,7 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": -1")), "tutorial.distance", "cannot be negative" },
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": -1")), "tutorial.distanceX", "cannot be negative" },
         { Good.Replace("\"placements\"", Tutorial.Replace("\"distance\": 5", "\"distance\": 5000")), "tutorial.distance", "at most 1000" },
+        { WithPoints("[[0, 0, 0], [0, 0, 100]]", "[0.1, 0.1]").Replace("\"placements\"", Tutorial), "tutorial.customer", "the guide stops the comb 5 before 'c', where it steers at most 0.5 to either side, and the customer stands -2 off the path: out of reach with \"distanceX\" 1" },
         { ManyPlacements(501), "placements", "at most 500 placements, this one has 501" },
         { Pickups(201), "Levels/Test.json: placements: ", "the level holds 201 segment pickups; the comb grows one segment for each, and a level holds at most 200" },
         { ManyPlacements(11), "placements[10]", "9 placements stand in one spot here (within one unit); a level stacks at most 8" },
