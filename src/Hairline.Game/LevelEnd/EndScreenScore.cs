@@ -78,7 +78,8 @@ public sealed class EndScreenScore : Behaviour
         ShownScore = -1;
         _time = 0f;
         Show(0);
-        if (BestText is not null) BestText.Text = "BEST " + Math.Max(PreviousBest, 0).ToString(c);
+        // A first finish has no best to show while its score counts up.
+        if (BestText is not null) BestText.Text = PreviousBest > 0 ? "BEST " + PreviousBest.ToString(c) : "";
     }
 
     /// <inheritdoc/>

@@ -108,6 +108,7 @@ public sealed class ScoreTests : TempDirectoryTest
         Assert.Equal("x" + result.Multiplier, screen.MultiplierText!.Text);
         Assert.Equal("8 SEGMENTS   0 CUSTOMERS", screen.DetailText!.Text);
         Assert.True(screen.ShownScore < result.Score, $"shown {screen.ShownScore} of {result.Score} on the first frame");
+        Assert.Equal("", screen.BestText!.Text); // a first finish has no best to show yet
         var shown = new List<int>();
         for (int i = 0; i < (int)(EndScreenScore.CountUpTime / Dt) + 2; i++)
         {
