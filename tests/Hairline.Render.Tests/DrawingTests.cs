@@ -81,6 +81,29 @@ public sealed class DrawingTests
     }
 
     [GpuFact]
+    public void A_material_whose_main_colour_has_another_name_shows_that_colour()
+    {
+        var (tinted, plain) = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out var camera);
+            Frames.Sun(world);
+            var a = Frames.Cube(world, new Vector3(-1.5f, 0, 6), Color.White);
+            var b = Frames.Cube(world, new Vector3(1.5f, 0, 6), Color.White);
+            int tint = ShaderProperty.ToId("_Tint");
+            a.SharedMaterial = new Material { Color = Color.Red, MainColorId = tint };
+            a.Material.SetColor(tint, Color.Green); // written by name, as a component would
+            b.Material.SetColor("_Color", Color.Red);
+            world.FlushLifecycle();
+            var pixels = Frames.Draw(host, world);
+            var pa = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 5.5f));
+            var pb = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 5.5f));
+            return (Frames.At(pixels, world.Screen.Width, new Vector2(pa.X, pa.Y)), Frames.At(pixels, world.Screen.Width, new Vector2(pb.X, pb.Y)));
+        });
+        Assert.True(tinted.G > 0.7f && tinted.R < 0.25f, $"the tint should show green, was {Frames.Show(tinted)}");
+        Assert.True(plain.R > 0.7f && plain.G < 0.25f, $"a plain material shows its colour, was {Frames.Show(plain)}");
+    }
+
+    [GpuFact]
     public void Transparent_meshes_blend_over_what_lies_behind_them()
     {
         var color = GpuHost.Run(host =>

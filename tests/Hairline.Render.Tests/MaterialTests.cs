@@ -31,6 +31,21 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void The_main_colour_can_live_under_another_name_and_a_clone_keeps_it()
+    {
+        int tint = ShaderProperty.ToId("_Tint");
+        var m = new Material { Color = Color.Red, MainColorId = tint };
+        Assert.Equal(Color.Red, m.GetColor(tint)); // takes the colour it had
+        m.SetColor(tint, Color.Blue);
+        Assert.Equal(Color.Blue, m.Color);
+        var copy = m.Clone();
+        copy.Color = Color.Green;
+        Assert.Equal(Color.Green, copy.GetColor(tint));
+        Assert.Equal(Color.Blue, m.Color);
+        Assert.False(new Material { Color = new Color(1f, 1f, 1f, 0.5f), MainColorId = tint }.Color.A > 0.6f);
+    }
+
+    [Fact]
     public void A_renderers_own_material_is_made_once_on_first_access_and_instances_make_their_own()
     {
         var world = new World();

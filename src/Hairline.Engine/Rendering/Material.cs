@@ -46,11 +46,29 @@ public sealed class Material
     /// <summary>Raised by every change, so the window layer knows when to rebind.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The main colour, "_Color".</summary>
+    /// <summary>
+    /// Id of the colour property that is this material's main colour: "_Color" unless the
+    /// material's shader calls it otherwise (a tint under its own name). <see cref="Color"/>
+    /// reads and writes it, and the window layer draws it as the main colour.
+    /// </summary>
+    public int MainColorId
+    {
+        get => _mainColorId;
+        set
+        {
+            if (!_colors.ContainsKey(value)) _colors[value] = Color;
+            _mainColorId = value;
+            Version++;
+        }
+    }
+
+    private int _mainColorId = ColorId;
+
+    /// <summary>The main colour: the property named by <see cref="MainColorId"/>, "_Color" by default.</summary>
     public Color Color
     {
-        get => GetColor(ColorId);
-        set => SetColor(ColorId, value);
+        get => GetColor(_mainColorId);
+        set => SetColor(_mainColorId, value);
     }
 
     /// <summary>The base texture, "_MainTex".</summary>
@@ -163,7 +181,7 @@ public sealed class Material
     /// <summary>An independent copy: same shader and values; textures are shared, not copied.</summary>
     public Material Clone()
     {
-        var copy = new Material(Shader) { Name = Name, Transparent = Transparent, DoubleSided = DoubleSided };
+        var copy = new Material(Shader) { Name = Name, Transparent = Transparent, DoubleSided = DoubleSided, _mainColorId = _mainColorId };
         foreach (var (k, v) in _colors) copy._colors[k] = v;
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         foreach (var (k, v) in _vectors) copy._vectors[k] = v;

@@ -74,6 +74,8 @@ public static class TexturePaintShaders
     public static Vector4 Lay(Vector4 mask, Vector3 position, Vector3 centre, float radius, float hardness, float strength, Vector4 color)
     {
         float d = Vector3.Distance(position, centre);
+        // Outside the circle the amount is 0 whatever the shape: skip the power (most texels of a pass are here).
+        if (!(d < MathF.Max(radius, 1e-6f))) return mask;
         float t = Math.Clamp(1f - d / MathF.Max(radius, 1e-6f), 0f, 1f);
         float amount = Math.Clamp(strength * MathF.Pow(t, 1f / MathF.Max(hardness, 1e-3f)), 0f, 1f);
         if (amount <= 0f) return mask;
