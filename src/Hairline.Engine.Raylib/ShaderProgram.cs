@@ -210,6 +210,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
 
     private static Vector4 AsVector(Material material, in MaterialUniform u)
     {
+        if (u.PropertyId == Material.ColorId) return material.Color.ToVector4();
         if (material.Colors.TryGetValue(u.PropertyId, out var c)) return c.ToVector4();
         if (material.Vectors.TryGetValue(u.PropertyId, out var v)) return v;
         return u.IsColor ? Vector4.One : Vector4.Zero;

@@ -6,7 +6,7 @@ namespace Hairline;
 
 /// <summary>
 /// Plays the game the way a person does, through input only: it taps the start screen,
-/// steers by dragging one finger (toward segment pickups and hair, away from obstacles,
+/// steers by dragging one finger (toward segment pickups, paint and hair, away from obstacles,
 /// toward the first customer while the guide shows), and presses the end screen's next
 /// button. It waits a human moment before each tap and re-plans a few times a second; in
 /// a level with a first-run guide it holds still until the guide has shown it the way.
@@ -36,6 +36,7 @@ public sealed class AutoplayBot : IInputSource
     private bool _onEndScreen;
     private readonly List<SceneObject> _zones = new(64);
     private readonly List<SceneObject> _found = new(512);
+    private List<ParticlesController> _paintSources = new();
 
     /// <summary>A bot that plays the levels of <paramref name="scenes"/>.</summary>
     public AutoplayBot(GameScenes scenes) => _scenes = scenes;
@@ -89,6 +90,7 @@ public sealed class AutoplayBot : IInputSource
         _guideSeen = 0f;
         _onEndScreen = false;
         world.FindAllWithTag(Tags.SpeedySki, _zones);
+        _paintSources = world.FindComponents<ParticlesController>(); // they stand still: found once a level
     }
 
     /// <summary>
@@ -208,7 +210,13 @@ public sealed class AutoplayBot : IInputSource
         Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true, hair: false);
         Add(world, scene, Tags.Part, 3f, comb - PickupMargin, bySize: true, hair: false);
         Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false, hair: true);
+        // Paint is worth a detour, though less than a segment: a player wants to paint.
+        foreach (var source in _paintSources)
+            if (!source.IsDestroyed) AddFeature(scene, source.SceneObject, PaintWeight, comb, bySize: true, hair: false);
+        Add(world, scene, Tags.RainbowNew, PaintWeight, comb, bySize: true, hair: false);
     }
+
+    private const float PaintWeight = 2f;
 
     private const float ObstacleMargin = 0.4f;
 
@@ -221,13 +229,15 @@ public sealed class AutoplayBot : IInputSource
     private void Add(World world, LevelScene scene, string tag, float weight, float reach, bool bySize, bool hair)
     {
         world.FindAllWithTag(tag, _found);
-        foreach (var o in _found)
-        {
-            var local = Lateral(scene, o.Transform.Position);
-            if (local.Z < 2f || local.Z > LookAhead) continue;
-            float nearness = 1f - local.Z / (LookAhead * 1.5f);
-            _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f), hair));
-        }
+        foreach (var o in _found) AddFeature(scene, o, weight, reach, bySize, hair);
+    }
+
+    private void AddFeature(LevelScene scene, SceneObject o, float weight, float reach, bool bySize, bool hair)
+    {
+        var local = Lateral(scene, o.Transform.Position);
+        if (local.Z < 2f || local.Z > LookAhead) return;
+        float nearness = 1f - local.Z / (LookAhead * 1.5f);
+        _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f), hair));
     }
 
     /// <summary>Half the width of the comb's row, from its outer segments' centres plus half a segment.</summary>

@@ -26,6 +26,12 @@ public static class CombMeshes
     // Every piece puts its teeth at the same pitch, so a neighbour's teeth line up with its own.
     private static readonly float[] TeethAt = [-0.375f, -0.125f, 0.125f, 0.375f];
 
+    /// <summary>Where a segment's teeth hang, across its width, in units of <see cref="Width"/> (the painter casts a ray from each tip).</summary>
+    public static IReadOnlyList<float> TeethPositions => TeethAt;
+
+    /// <summary>The height of the teeth tips, in units of <see cref="Width"/>.</summary>
+    public const float TeethTip = Bottom;
+
     /// <summary>
     /// A middle segment: a straight spine with four teeth, and a bridge reaching one segment
     /// further toward -x (the right end's side). In an evenly laid row the bridge lies hidden

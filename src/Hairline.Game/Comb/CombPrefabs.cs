@@ -19,7 +19,8 @@ public sealed class CombPrefabs
     private readonly Mesh _middle = CombMeshes.Middle();
     private readonly Mesh _left = CombMeshes.LeftEnd();
     private readonly Mesh _right = CombMeshes.RightEnd();
-    private readonly Material _material = new() { Name = "comb", Color = CombColor };
+    // The segments' tint is the shader's own colour property, which the painters set in rainbow mode.
+    private readonly Material _material = new() { Name = "comb", Color = CombColor, MainColorId = ShaderProperty.ToId(ShaderProperties.SegmentTint) };
     private readonly GathererBuilder _gatherers;
 
     /// <summary>Prepares the meshes and the material shared by every segment of one world.</summary>
@@ -80,6 +81,11 @@ public sealed class CombPrefabs
         var painter = segment.AddComponent<Painter>();
         painter.T2 = role == Role.Left;
         painter.T3 = role == Role.Right;
+        // Rays pass through the comb itself; strokes are sized to a segment 0.8 wide in the world.
+        painter._maske = PhysicsWorld.AllLayers & ~(1 << Layers.CombSegment);
+        painter.minRadius = 0.25f;
+        painter.maxRadius = 0.4f;
+        painter.hardness = 2f;
 
         int active = role switch { Role.Left => 2, Role.Right => 3, _ => 1 };
         for (int n = 1; n <= 3; n++)
@@ -93,10 +99,14 @@ public sealed class CombPrefabs
             TrailSet(painter, n).Add(emitter);
             trail.SetActive(n == active);
 
+            // One painting ray from every tooth's tip: the strokes of one step overlap into a band.
             var paint = _world.CreateObject(PaintGroupName(n), segment);
-            var hitPoint = _world.CreateObject("HitPoint", paint).Transform;
-            hitPoint.LocalPosition = new Vector3(0f, -0.75f * CombMeshes.Width, 0f);
-            HitPointSet(painter, n).Add(hitPoint);
+            foreach (float tooth in CombMeshes.TeethPositions)
+            {
+                var hitPoint = _world.CreateObject("HitPoint", paint).Transform;
+                hitPoint.LocalPosition = new Vector3(tooth * CombMeshes.Width, CombMeshes.TeethTip * CombMeshes.Width, 0f);
+                HitPointSet(painter, n).Add(hitPoint);
+            }
             paint.SetActive(n == active);
         }
         _gatherers.AddTo(segment);
