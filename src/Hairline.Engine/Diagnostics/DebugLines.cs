@@ -8,7 +8,9 @@ public readonly record struct DebugRay(Vector3 Origin, Vector3 Direction, Color 
 /// <summary>Rays recorded during a frame for the development view; cleared when the next frame begins.</summary>
 public sealed class DebugLines
 {
-    private readonly List<DebugRay> _rays = new();
+    // Room for a busy frame's rays from the start (a long comb casts several per segment), so
+    // recording them in play makes no garbage.
+    private readonly List<DebugRay> _rays = new(512);
 
     /// <summary>The rays recorded in this frame so far.</summary>
     public IReadOnlyList<DebugRay> Rays => _rays;

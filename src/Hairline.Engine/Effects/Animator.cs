@@ -8,7 +8,10 @@ namespace Hairline.Engine;
 public sealed class Animator : Behaviour
 {
     private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    private List<string> _fired = new();
+    private List<string> _fired = new(FiredRoom);
+
+    // Room for a level's triggers from the start, so firing one in play does not grow the record.
+    private const int FiredRoom = 32;
     private AnimationClip? _playing;
     private float _time;
 
@@ -83,7 +86,7 @@ public sealed class Animator : Behaviour
     {
         var copy = (Animator)base.CloneForInstance();
         copy._clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
-        copy._fired = new List<string>();
+        copy._fired = new List<string>(FiredRoom);
         copy._playing = null;
         copy._time = 0f;
         return copy;

@@ -13,7 +13,11 @@ public readonly record struct TrailPoint(Vector3 Position, double Time);
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
-    private List<TrailPoint> _points = new();
+    private List<TrailPoint> _points = new(PointCapacity);
+
+    // Room for a second of points at one per frame from the start, so a trail that starts
+    // emitting in play does not grow its list.
+    private const int PointCapacity = 64;
 
     /// <summary>New points are laid while true; existing ones fade out either way.</summary>
     public bool Emitting { get; set; } = true;
@@ -101,7 +105,7 @@ public sealed class TrailRenderer : Behaviour
     protected internal override Component CloneForInstance()
     {
         var copy = (TrailRenderer)base.CloneForInstance();
-        copy._points = new List<TrailPoint>();
+        copy._points = new List<TrailPoint>(PointCapacity);
         return copy;
     }
 }

@@ -83,8 +83,10 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     public void Execute(CommandList commands)
     {
         RenderTexture? target = null;
-        foreach (var command in commands.Commands)
+        var list = commands.Commands;
+        for (int i = 0; i < list.Count; i++) // by index: an interface's enumerator would be garbage on every pass
         {
+            var command = list[i];
             switch (command.Kind)
             {
                 case GraphicsCommandKind.SetRenderTarget:

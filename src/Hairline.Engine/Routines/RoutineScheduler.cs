@@ -19,9 +19,11 @@ public readonly record struct RoutineHandle(int Slot, int Generation)
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Slot> _slots = new();
-    private readonly Stack<int> _free = new();
-    private readonly List<RoutineHandle> _order = new();
+    // Room for many routines at once from the start, so a busy moment in play does not grow them.
+    private const int Room = 128;
+    private readonly List<Slot> _slots = new(Room);
+    private readonly Stack<int> _free = new(Room);
+    private readonly List<RoutineHandle> _order = new(Room);
 
     private struct Slot
     {

@@ -69,7 +69,9 @@ internal sealed class Cloner
             }
             else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
             {
-                var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                // With the original's room, so lists sized for play at build time stay so in every instance.
+                int capacity = value.GetType().GetProperty(nameof(List<object>.Capacity))?.GetValue(value) is int c ? c : list.Count;
+                var fresh = (IList)Activator.CreateInstance(value.GetType(), capacity)!;
                 foreach (var item in list) fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
                 field.SetValue(copy, fresh);
             }

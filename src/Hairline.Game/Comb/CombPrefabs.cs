@@ -83,8 +83,8 @@ public sealed class CombPrefabs
         painter.T3 = role == Role.Right;
         // Rays pass through the comb itself; strokes are sized to a segment 0.8 wide in the world.
         painter._maske = PhysicsWorld.AllLayers & ~(1 << Layers.CombSegment);
-        painter.minRadius = 0.3f;
-        painter.maxRadius = 0.45f;
+        painter.minRadius = 0.25f;
+        painter.maxRadius = 0.4f;
         painter.hardness = 2f;
 
         int active = role switch { Role.Left => 2, Role.Right => 3, _ => 1 };
@@ -99,10 +99,10 @@ public sealed class CombPrefabs
             TrailSet(painter, n).Add(emitter);
             trail.SetActive(n == active);
 
-            // A painting ray from the tips of the two outer teeth: with the neighbours' rays the
-            // strokes of one step overlap into one band across the comb.
+            // A painting ray from every tooth's tip: the strokes of one step overlap into one
+            // band across the comb.
             var paint = _world.CreateObject(PaintGroupName(n), segment);
-            foreach (float tooth in PaintingTeeth)
+            foreach (float tooth in CombMeshes.TeethPositions)
             {
                 var hitPoint = _world.CreateObject("HitPoint", paint).Transform;
                 hitPoint.LocalPosition = new Vector3(tooth * CombMeshes.Width, CombMeshes.TeethTip * CombMeshes.Width, 0f);
@@ -113,8 +113,6 @@ public sealed class CombPrefabs
         _gatherers.AddTo(segment);
         return segment;
     }
-
-    private static readonly float[] PaintingTeeth = [CombMeshes.TeethPositions[0], CombMeshes.TeethPositions[^1]];
 
     private static List<TrailRenderer> TrailSet(Painter p, int n) => n switch { 1 => p.trails, 2 => p.trails2, _ => p.trails3 };
 

@@ -92,6 +92,21 @@ public sealed class DirtyHair : Behaviour
         _gameManagers = manager?.GetComponent<GameManagers>();
         _tally = manager?.GetComponent<HairTally>();
         if (_gameManagers is not null) _maxStrand = _gameManagers.MaxStrandCount;
+        // The threads and the tuft get their paint materials now rather than at the first painted
+        // strand (and again after every unpainted one), so colouring them in play makes no garbage.
+        if (_parentPainter is not null)
+        {
+            _paintCopies = new Dictionary<SceneObject, Material>(); // each gatherer its own, never a template's
+            foreach (var thread in _listThread) KeepPaintCopy(thread);
+            KeepPaintCopy(Yumak);
+        }
+    }
+
+    private Dictionary<SceneObject, Material>? _paintCopies;
+
+    private void KeepPaintCopy(SceneObject? o)
+    {
+        if (_paintCopies is not null && o?.GetComponent<MeshRenderer>() is { } renderer) _paintCopies[o] = renderer.Material;
     }
 
     /// <inheritdoc/>
@@ -205,10 +220,16 @@ public sealed class DirtyHair : Behaviour
         _ısStrand = false;
     }
 
-    private static void SetColor(SceneObject? o, Color color)
+    private void SetColor(SceneObject? o, Color color)
     {
         var renderer = o?.GetComponent<MeshRenderer>();
-        if (renderer is not null) renderer.Material.Color = color;
+        if (renderer is null) return;
+        if (_paintCopies is not null && _paintCopies.TryGetValue(o!, out var copy))
+        {
+            copy.Color = color;
+            renderer.SharedMaterial = copy;
+        }
+        else renderer.Material.Color = color;
     }
 
     private static void SetMaterial(SceneObject? o, Material material)

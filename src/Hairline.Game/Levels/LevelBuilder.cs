@@ -42,6 +42,12 @@ public static class LevelBuilder
             throw new LevelFileException(level.SourceFile, "placements",
                 $"the level holds {pickups} segment pickups; the comb grows one segment for each, and a level holds at most {LevelLimits.SegmentPickups}");
         }
+        int paintables = scratch.FindComponents<Paintable>().Count(p => p.GetComponent<CombPart>() is null);
+        if (paintables > LevelLimits.PaintableObjects)
+        {
+            throw new LevelFileException(level.SourceFile, "placements",
+                $"the level holds {paintables} paintable objects; each keeps four textures that are painted texel by texel, and a level holds at most {LevelLimits.PaintableObjects}");
+        }
     }
 
     /// <summary>Where in the level file the build is, so a failure deep inside it can be traced to the file.</summary>

@@ -42,6 +42,9 @@ public static class LevelLimits
     /// <summary>Most segment pickups of a level: the comb grows one segment for each, and a comb of hundreds no longer runs in real time.</summary>
     public const int SegmentPickups = 200;
 
+    /// <summary>Most paintable objects of a level besides the comb: each keeps four textures and is prepared and painted texel by texel.</summary>
+    public const int PaintableObjects = 48;
+
     /// <summary>Largest sideways offset and height of a placement.</summary>
     public const float PlacementReach = 500f;
 

@@ -58,7 +58,7 @@ public sealed class PaintManager : Singleton<PaintManager>
     /// <summary>The prefix of the command list's name; the manager's object name follows it.</summary>
     public const string CommandListPrefix = "CommmandBuffer - ";
 
-    private readonly List<Paintable> _waiting = new();
+    private readonly List<Paintable> _waiting = new(64);
     private readonly Vector4[] _centres = new Vector4[TexturePaintShaders.MaxStrokesPerPass];
     private readonly Vector4[] _shapes = new Vector4[TexturePaintShaders.MaxStrokesPerPass];
     private readonly Vector4[] _colors = new Vector4[TexturePaintShaders.MaxStrokesPerPass];

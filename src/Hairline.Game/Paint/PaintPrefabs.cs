@@ -114,7 +114,7 @@ public sealed class PaintPrefabs
         splash.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var drops = splash.AddComponent<ParticleEffect>();
         drops.PlayOnEnable = true;
-        drops.Burst = 60;
+        drops.Burst = 28; // with room for two bursts, the effect keeps its first buffer
         drops.Rate = 0f;
         drops.StartSpeed = 5f;
         drops.SpreadAngle = 70f;

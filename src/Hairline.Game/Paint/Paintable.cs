@@ -37,7 +37,10 @@ public sealed class Paintable : Behaviour
     public int maskTextureID = ShaderProperty.ToId(ShaderProperties.MaskTexture);
 
     /// <summary>Strokes given to the manager and not painted yet, oldest first (see <see cref="PaintManager"/>).</summary>
-    internal List<PaintStroke> queuedStrokes = new();
+    internal List<PaintStroke> queuedStrokes = new(QueueCapacity);
+
+    // Room for a busy step's strokes from the start, so painting in play does not grow the list.
+    private const int QueueCapacity = 2 * TexturePaintShaders.MaxStrokesPerPass;
 
     /// <summary>The manager that holds <see cref="queuedStrokes"/>.</summary>
     internal PaintManager? queuedBy;
@@ -126,7 +129,7 @@ public sealed class Paintable : Behaviour
         // A copy makes its own textures before its first frame and starts with no strokes queued.
         var copy = (Paintable)base.CloneForInstance();
         copy.extendIslandsRenderTexture = copy.uvIslandsRenderTexture = copy.maskRenderTexture = copy.supportTexture = null;
-        copy.queuedStrokes = new List<PaintStroke>();
+        copy.queuedStrokes = new List<PaintStroke>(QueueCapacity);
         copy.queuedBy = null;
         copy._textureNames = new string?[4];
         copy._namedFor = null;

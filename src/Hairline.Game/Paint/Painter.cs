@@ -89,7 +89,7 @@ public sealed class Painter : Behaviour
     public int _maske = PhysicsWorld.AllLayers;
 
     /// <summary>Hits of the latest ray (reused, so a steady run allocates nothing).</summary>
-    public List<RaycastHit> _raycastHits = new();
+    public List<RaycastHit> _raycastHits = new(16);
 
     /// <summary>Paintable of the latest hit examined.</summary>
     public Paintable? _paintable;
@@ -158,6 +158,9 @@ public sealed class Painter : Behaviour
         _gradientAlphaKeys[0] = new GradientAlphaKey(TrailAlpha, 1f);
         _gradientAlphaKeys[1] = new GradientAlphaKey(TrailAlpha, 1f);
         _timer = 1f;
+        // A few trail-colour routines ready per painter (the rainbow may run several at once).
+        var pool = _routinePool ??= new Stack<TrailColorRoutine>();
+        for (int i = 0; i < 3 && pool.Count < PooledRoutines; i++) pool.Push(new TrailColorRoutine(pool));
     }
 
     /// <inheritdoc/>
@@ -304,8 +307,14 @@ public sealed class Painter : Behaviour
         paintColor = color;
         if (!_isPaintableTrailColor) return;
         _isPaintableTrailColor = false;
-        if (_trailCoroutine is { } running) World.Routines.Stop(running);
-        _trailCoroutine = World.Routines.Start(this, ChangeTrailGradientColor());
+        if (_trailCoroutine is { } running && World.Routines.IsRunning(running))
+        {
+            World.Routines.Stop(running);
+            _recordedRoutine?.Recycle();
+        }
+        var routine = (TrailColorRoutine)ChangeTrailGradientColor();
+        _recordedRoutine = routine;
+        _trailCoroutine = World.Routines.Start(this, routine);
     }
 
     /// <summary>
@@ -316,23 +325,73 @@ public sealed class Painter : Behaviour
     /// </summary>
     public IEnumerator ChangeTrailGradientColor()
     {
-        var target = new Color(MathF.Min(paintColor.R, 1f), MathF.Min(paintColor.G, 1f), MathF.Min(paintColor.B, 1f), 1f);
-        if (_lastColor == Color.White) _lastColor = target;
-        _gradientColorKeys[0] = new GradientColorKey(_lastColor, 0f);
-        _gradientColorKeys[1] = new GradientColorKey(target, 0f);
-        _lastColor = target;
-        while (_gradientColorKeys[0].time < 1f)
+        var pool = _routinePool ??= new Stack<TrailColorRoutine>();
+        var routine = pool.Count > 0 ? pool.Pop() : new TrailColorRoutine(pool);
+        routine.Begin(this);
+        return routine;
+    }
+
+    // Routines are reused once they end, so the rainbow's step every second makes no garbage.
+    // Play runs on one thread per world, and each thread keeps its own pool.
+    [ThreadStatic] private static Stack<TrailColorRoutine>? _routinePool;
+    private const int PooledRoutines = 96;
+    private TrailColorRoutine? _recordedRoutine;
+
+    /// <summary>One running instance of the trail-colour routine (its steps are <see cref="ChangeTrailGradientColor"/>'s).</summary>
+    private sealed class TrailColorRoutine(Stack<TrailColorRoutine> pool) : IEnumerator
+    {
+        private Painter? _painter;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(Painter painter)
         {
-            float dt = Time.DeltaTime;
-            _gradientColorKeys[0] = _gradientColorKeys[0] with { time = _gradientColorKeys[0].time + dt / 3f };
-            _gradientColorKeys[1] = _gradientColorKeys[1] with { time = _gradientColorKeys[1].time + dt / 9f };
-            ApplyGradient();
-            yield return null;
+            _painter = painter;
+            _started = false;
         }
-        _gradientColorKeys[0] = new GradientColorKey(_gradientColorKeys[1].color, 0f);
-        _gradientColorKeys[1] = _gradientColorKeys[1] with { time = 0f };
-        ApplyGradient();
-        _trailCoroutine = null;
+
+        public bool MoveNext()
+        {
+            var p = _painter;
+            if (p is null) return false;
+            var keys = p._gradientColorKeys;
+            if (!_started)
+            {
+                _started = true;
+                var c = p.paintColor;
+                var target = new Color(MathF.Min(c.R, 1f), MathF.Min(c.G, 1f), MathF.Min(c.B, 1f), 1f);
+                if (p._lastColor == Color.White) p._lastColor = target;
+                keys[0] = new GradientColorKey(p._lastColor, 0f);
+                keys[1] = new GradientColorKey(target, 0f);
+                p._lastColor = target;
+            }
+            if (keys[0].time < 1f)
+            {
+                float dt = p.Time.DeltaTime;
+                keys[0] = keys[0] with { time = keys[0].time + dt / 3f };
+                keys[1] = keys[1] with { time = keys[1].time + dt / 9f };
+                p.ApplyGradient();
+                return true; // wait for the next frame
+            }
+            keys[0] = new GradientColorKey(keys[1].color, 0f);
+            keys[1] = keys[1] with { time = 0f };
+            p.ApplyGradient();
+            p._trailCoroutine = null;
+            if (ReferenceEquals(p._recordedRoutine, this)) p._recordedRoutine = null;
+            Recycle();
+            return false;
+        }
+
+        /// <summary>Back to the pool: it has ended, or was stopped and will not be stepped again.</summary>
+        public void Recycle()
+        {
+            if (_painter is null) return;
+            _painter = null;
+            pool.Push(this);
+        }
+
+        public void Reset() => _started = false;
     }
 
     private void ApplyGradient()

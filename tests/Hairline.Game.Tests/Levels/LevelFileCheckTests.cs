@@ -33,8 +33,8 @@ public sealed class LevelFileCheckTests
     private static string ManyPlacements(int count) =>
         Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Repeat(""", { "prefab": "Tree", "at": 5 }""", count - 2)));
 
-    private static string Pickups(int count) =>
-        Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Range(0, count).Select(k => $$""", { "prefab": "SegmentPickup", "at": {{(1 + k * 0.4f).ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""")));
+    private static string Pickups(int count, string prefab = "SegmentPickup") =>
+        Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Range(0, count).Select(k => $$""", { "prefab": "{{prefab}}", "at": {{(1 + k * 0.4f).ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""")));
 
     private static string StraightPath(int points) =>
         WithPoints("[" + string.Join(", ", Enumerable.Range(0, points).Select(i => $"[0, 0, {i}]")) + "]", "[" + string.Join(", ", Enumerable.Repeat("1", points)) + "]");
@@ -131,6 +131,7 @@ public sealed class LevelFileCheckTests
         { WithPoints("[[0, 0, 0], [0, 0, 100]]", "[0.1, 0.1]").Replace("\"placements\"", Tutorial), "tutorial.customer", "the guide stops the comb 5 before 'c', where it steers at most 0.5 to either side, and the customer stands -2 off the path: out of reach with \"distanceX\" 1" },
         { ManyPlacements(501), "placements", "at most 500 placements, this one has 501" },
         { Pickups(201), "Levels/Test.json: placements: ", "the level holds 201 segment pickups; the comb grows one segment for each, and a level holds at most 200" },
+        { Pickups(49, "PaintCushion"), "Levels/Test.json: placements: ", "the level holds 49 paintable objects; each keeps four textures that are painted texel by texel, and a level holds at most 48" },
         { ManyPlacements(11), "placements[10]", "9 placements stand in one spot here (within one unit); a level stacks at most 8" },
 
         // Fields given twice, anywhere.
