@@ -43,6 +43,23 @@ public sealed class PaintingTests
         Assert.True(largest <= 1, $"GPU and software differ by {largest}/255 at {where}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copying_the_triangles_no_stroke_reaches_gives_the_texels_of_shading_every_one(bool strokeByStroke)
+    {
+        var copied = PaintScene.Paint(new SoftwareGraphicsDevice(), strokeByStroke);
+        var shaded = PaintScene.Paint(new SoftwareGraphicsDevice { ShadeEveryTexel = true }, strokeByStroke);
+        for (int o = 0; o < shaded.Count; o++)
+        {
+            Assert.Contains(shaded[o].Mask, v => v > 0);
+            Assert.Equal(shaded[o].Mask, copied[o].Mask);
+            Assert.Equal(shaded[o].Support, copied[o].Support);
+            Assert.Equal(shaded[o].Extend, copied[o].Extend);
+            Assert.Equal(shaded[o].Islands, copied[o].Islands);
+        }
+    }
+
     [GpuFact]
     public void On_the_gpu_batched_strokes_give_the_very_texels_of_stroke_by_stroke()
     {

@@ -14,6 +14,14 @@ public readonly record struct SoftwareFragmentInput(Vector2 UV, Vector3 WorldPos
 public delegate Color SoftwareFragment(SoftwareGraphicsDevice device, in SoftwareFragmentInput input);
 
 /// <summary>
+/// Whether a software shader, drawn with <paramref name="material"/> over every world position
+/// inside the box from <paramref name="min"/> to <paramref name="max"/>, gives each texel its main
+/// texture's texel unchanged. It must answer false when unsure: a true lets the device copy
+/// those texels instead of running the shader on them.
+/// </summary>
+public delegate bool SoftwarePassThrough(Material material, Vector3 min, Vector3 max);
+
+/// <summary>
 /// Command lists on the CPU, for headless worlds and as the oracle of the GPU path. Render
 /// textures are RGBA 8 bits per channel, rows in texture order (row 0 at v = 0) as on the
 /// GPU. Blits copy texel for texel (or run a software shader per texel); a renderer is drawn
@@ -25,20 +33,37 @@ public delegate Color SoftwareFragment(SoftwareGraphicsDevice device, in Softwar
 public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
     private readonly Dictionary<string, SoftwareFragment> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoftwarePassThrough> _passThroughs = new(StringComparer.Ordinal);
     private readonly Material _plainCopy = new("blit");
+    private readonly SoftwareFragment _plainCopyShader = (device, in input) => device.Sample(input.MainTexture, input.UV);
 
     /// <summary>Makes a device with the plain copy ("blit") shader and the texture-painting shaders (<see cref="TexturePaintShaders"/>).</summary>
     public SoftwareGraphicsDevice()
     {
-        _shaders["blit"] = (device, in input) => device.Sample(input.MainTexture, input.UV);
+        _shaders["blit"] = _plainCopyShader;
         TexturePaintShaders.RegisterSoftwareTwins(this);
     }
+
+    /// <summary>
+    /// The reference order: every covered texel runs its shader, also in triangles the shader's
+    /// pass-through check would copy. Off by default; the texels are the same either way.
+    /// </summary>
+    public bool ShadeEveryTexel { get; set; }
 
     /// <summary>Render textures that hold texels on this device and have not been released.</summary>
     public int LiveTextureCount { get; private set; }
 
-    /// <summary>Makes a software shader known by the name materials use.</summary>
-    public void RegisterSoftwareShader(string name, SoftwareFragment fragment) => _shaders[name] = fragment;
+    /// <summary>
+    /// Makes a software shader known by the name materials use; <paramref name="passThrough"/>,
+    /// when given, says which triangles it would leave as its main texture has them, so a draw
+    /// copies their texels instead of shading them (the same texels, far fewer shader calls).
+    /// </summary>
+    public void RegisterSoftwareShader(string name, SoftwareFragment fragment, SoftwarePassThrough? passThrough = null)
+    {
+        _shaders[name] = fragment;
+        if (passThrough is null) _passThroughs.Remove(name);
+        else _passThroughs[name] = passThrough;
+    }
 
     /// <inheritdoc/>
     public void RegisterShader(string name, string vertexSource, string fragmentSource) { }
@@ -110,6 +135,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private void Blit(Texture source, RenderTexture target, Material? material)
     {
         var shader = Shader(material?.Shader ?? "blit");
+        if (material is null && ReferenceEquals(shader, _plainCopyShader) && TryCopyTexels(source, target)) return;
         material ??= _plainCopy;
         // The source is read whole before writing, so a texture blitted onto itself reads its old texels.
         var snapshot = ReferenceEquals(source, target) ? Snapshot(target) : source;
@@ -122,11 +148,22 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
             }
     }
 
+    // A plain copy between render textures of one size is the source's bytes: each texel centre
+    // samples exactly its own texel, and a texel read as a colour and written back is unchanged.
+    private bool TryCopyTexels(Texture source, RenderTexture target)
+    {
+        if (source is not RenderTexture from || ReferenceEquals(from, target)
+            || from.Width != target.Width || from.Height != target.Height) return false;
+        Buffer.BlockCopy(Storage(from), 0, Storage(target), 0, target.Width * target.Height * 4);
+        return true;
+    }
+
     private void DrawInTextureSpace(MeshRenderer renderer, Material material, RenderTexture target)
     {
         var mesh = renderer.Mesh;
         if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return;
         var shader = Shader(material.Shader);
+        _passThroughs.TryGetValue(material.Shader, out var passThrough);
         var model = renderer.Transform.LocalToWorld;
         var main = material.MainTexture;
         var pixels = Storage(target);
@@ -158,6 +195,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
             var nb = normals ? Vector3.TransformNormal(mesh.Normals[ib], model) : Vector3.Zero;
             var nc = normals ? Vector3.TransformNormal(mesh.Normals[ic], model) : Vector3.Zero;
             bool takeA = OwnsEdge(b, c), takeB = OwnsEdge(c, a), takeC = OwnsEdge(a, b);
+            bool copyOnly = passThrough is not null && !ShadeEveryTexel && passThrough(material, Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
             for (int y = minY; y <= maxY; y++)
                 for (int x = minX; x <= maxX; x++)
                 {
@@ -165,10 +203,16 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
                     long ea = Edge(b, c, p), eb = Edge(c, a, p), ec = Edge(a, b, p);
                     if (ea < 0 || eb < 0 || ec < 0) continue;
                     if ((ea == 0 && !takeA) || (eb == 0 && !takeB) || (ec == 0 && !takeC)) continue;
+                    var uv = new Vector2((x + 0.5f) / w, (y + 0.5f) / h);
+                    if (copyOnly)
+                    {
+                        Write(pixels, (y * w + x) * 4, Sample(main, uv));
+                        continue;
+                    }
                     float wa = (float)((double)ea / area), wb = (float)((double)eb / area), wc = (float)((double)ec / area);
                     var n = wa * na + wb * nb + wc * nc;
                     var input = new SoftwareFragmentInput(
-                        new Vector2((x + 0.5f) / w, (y + 0.5f) / h), wa * pa + wb * pb + wc * pc,
+                        uv, wa * pa + wb * pb + wc * pc,
                         n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero, material, main);
                     Write(pixels, (y * w + x) * 4, shader(this, input));
                 }

@@ -62,7 +62,7 @@ public static class TexturePaintShaders
     /// <summary>Makes both twins known to <paramref name="device"/>.</summary>
     public static void RegisterSoftwareTwins(SoftwareGraphicsDevice device)
     {
-        device.RegisterSoftwareShader(TexturePaint, Paint);
+        device.RegisterSoftwareShader(TexturePaint, Paint, PaintPassesThrough);
         device.RegisterSoftwareShader(ExtendIslands, Extend);
     }
 
@@ -109,6 +109,40 @@ public static class TexturePaintShaders
         }
         return ToColor(mask);
     }
+
+    // A triangle no stroke reaches keeps the mask as it is (every stroke's amount is 0 there, and
+    // a mask read from the texture is already on its 8-bit steps). The box is widened a little,
+    // since the world position of a texel is interpolated and may stray past its corners by a rounding.
+    private static bool PaintPassesThrough(Material material, Vector3 min, Vector3 max)
+    {
+        if (material.GetFloat(PrepareUVId) > 0.5f) return false;
+        float slack = 1e-4f * (1f + MathF.Max(MathF.Max(Vector3.Abs(min).X, Vector3.Abs(max).X),
+            MathF.Max(MathF.Max(Vector3.Abs(min).Y, Vector3.Abs(max).Y), MathF.Max(Vector3.Abs(min).Z, Vector3.Abs(max).Z))));
+        min -= new Vector3(slack);
+        max += new Vector3(slack);
+        int count = (int)material.GetFloat(StrokeCountId);
+        if (count <= 0)
+        {
+            var centre = material.GetVector(PainterPositionId);
+            return OutOfReach(min, max, new Vector3(centre.X, centre.Y, centre.Z), material.GetFloat(RadiusId));
+        }
+        var centres = material.GetVectorArray(StrokeCentresId);
+        var shapes = material.GetVectorArray(StrokeShapesId);
+        var colors = material.GetVectorArray(StrokeColorsId);
+        if (centres is null || shapes is null || colors is null) return true;
+        count = Math.Min(count, Math.Min(MaxStrokesPerPass, Math.Min(centres.Length, Math.Min(shapes.Length, colors.Length))));
+        for (int i = 0; i < count; i++)
+        {
+            var c = centres[i];
+            if (!OutOfReach(min, max, new Vector3(c.X, c.Y, c.Z), c.W)) return false;
+        }
+        return true;
+    }
+
+    // True only when every point of the box is at least the stroke's radius from its centre
+    // (a NaN radius or centre answers false).
+    private static bool OutOfReach(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
+        Vector3.Distance(Vector3.Clamp(centre, min, max), centre) >= MathF.Max(radius, 1e-6f);
 
     private static Color Extend(SoftwareGraphicsDevice device, in SoftwareFragmentInput input)
     {
