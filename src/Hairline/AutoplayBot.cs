@@ -115,18 +115,7 @@ public sealed class AutoplayBot : IInputSource
             if (_fingerDown) Lift(state);
             return;
         }
-        if (!_fingerDown)
-        {
-            _fingerDown = true;
-            _finger = FingerHome;
-            state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Began));
-            return;
-        }
-        float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * sky.horizontalSpeed);
-        float pixels = Math.Clamp((x - player.X) * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
-        var delta = new Vector2(pixels, 0);
-        _finger += delta;
-        state.AddTouch(new Touch(0, _finger, delta, TouchPhase.Moved));
+        DragToward(state, x - player.X, sky.horizontalSpeed, viewWidth);
     }
 
     private bool Tap(InputState state, UIElement button, float dt)
@@ -155,6 +144,13 @@ public sealed class AutoplayBot : IInputSource
             if (_fingerDown) Lift(state);
             return;
         }
+        DragToward(state, gap, player._horizontalSpeed, viewWidth);
+    }
+
+    // Puts the finger down, or drags it by the pixels that would close a quarter of the gap
+    // this frame at the given steering speed, as a finger would, capped.
+    private void DragToward(InputState state, float gap, float horizontalSpeed, int viewWidth)
+    {
         if (!_fingerDown)
         {
             _fingerDown = true;
@@ -162,8 +158,7 @@ public sealed class AutoplayBot : IInputSource
             state.AddTouch(new Touch(0, _finger, Vector2.Zero, TouchPhase.Began));
             return;
         }
-        // Pixels that would close a quarter of the gap this frame, as a finger would, capped.
-        float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * player._horizontalSpeed);
+        float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * horizontalSpeed);
         float pixels = Math.Clamp(gap * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
         var delta = new Vector2(pixels, 0);
         _finger += delta;
