@@ -99,6 +99,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         DisableVertexArray();
     }
 
+    /// <summary>Draws <paramref name="count"/> copies in one call, each at its transform in <paramref name="instances"/> from <paramref name="first"/> on (the shader must be an instanced one).</summary>
+    public void DrawInstanced(InstanceBuffer instances, int first, int count)
+    {
+        if (DrawCount == 0 || _vao == 0 || count <= 0) return;
+        EnableVertexArray(_vao);
+        instances.Bind(first);
+        if (Indexed) DrawVertexArrayElementsInstanced(0, DrawCount, null, count);
+        else DrawVertexArrayInstanced(0, DrawCount, count);
+        instances.Unbind();
+        DisableVertexArray();
+    }
+
     /// <summary>Packs a colour as RGBA bytes in memory order.</summary>
     public static uint Pack(Color color)
     {

@@ -20,7 +20,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    private readonly GpuMesh _dynamic = GpuMesh.CreateDynamic();
+    // One refilled buffer per dynamic draw of a frame: refilling a buffer that a queued draw
+    // still reads makes software GL finish everything queued before it.
+    private readonly List<GpuMesh> _dynamics = new();
+    private int _dynamicsUsed;
+    private readonly DrawBatches _batches = new();
+    private readonly InstanceBuffer _instances = new();
     private readonly List<Vector3> _ribbon = new();
     private readonly List<Color> _ribbonColors = new();
     private Vector3[] _positions = new Vector3[4096];
@@ -49,6 +54,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
 
     /// <summary>Below this radius on screen, in pixels, meshes from the mesh factory are drawn with their coarser twin.</summary>
     public float DistantDetailPixels { get; set; } = 48f;
+
+    /// <summary>Draws copies of one mesh in one opaque material as one instanced draw (off: one draw per renderer).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Colour around the view when the window is not 9:16.</summary>
     public Color LetterboxColor { get; set; } = new(0.08f, 0.08f, 0.11f);
@@ -109,6 +117,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         int renderHeight = GetRenderHeight();
         Viewport(View.X, renderHeight - View.Y - View.Height, View.Width, View.Height);
         _current = null;
+        _dynamicsUsed = 0;
         DrawCalls = Triangles = 0;
         var camera = Camera.FindMain(world);
         DrawSky(world.Rendering, camera);
@@ -172,7 +181,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         // Near to far, so the depth test throws away hidden fragments before they are shaded.
         _opaque.Sort(NearFirst);
         float pixelsPerUnit = view.Projection.M22 * View.Height * 0.5f; // at distance 1
-        foreach (var (distance, r) in _opaque) DrawMesh(world, view, DetailFor(r, distance, pixelsPerUnit), r.SharedMaterial!, r.Transform.LocalToWorld);
+        DrawOpaque(world, view, pixelsPerUnit);
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
@@ -189,6 +198,36 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             if (material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
         EnableDepthMask();
+    }
+
+    // Every draw has a fixed cost in software GL: copies of one mesh in one material go out
+    // as one instanced draw, in the place of the nearest copy.
+    private void DrawOpaque(World world, in CameraMatrices view, float pixelsPerUnit)
+    {
+        _batches.Clear();
+        foreach (var (distance, r) in _opaque)
+        {
+            var material = r.SharedMaterial!;
+            _batches.Add(DetailFor(r, distance, pixelsPerUnit), material, r.Transform.LocalToWorld, Instancing && _gpu.Shaders.TryGetInstanced(material.Shader) is not null);
+        }
+        _batches.Finish();
+        _instances.Clear();
+        foreach (ref readonly var model in _batches.Models) _instances.Add(model);
+        _instances.Upload();
+        var models = _batches.Models;
+        foreach (ref readonly var batch in _batches.Batches)
+        {
+            if (batch.Count == 1)
+            {
+                DrawMesh(world, view, batch.Mesh, batch.Material, models[batch.First]);
+                continue;
+            }
+            var program = Prepare(world, view, batch.Material, instanced: true);
+            program.BindMaterial(batch.Material, _gpu.Textures);
+            program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
+            _gpu.Upload(batch.Mesh).DrawInstanced(_instances, batch.First, batch.Count);
+            Count(batch.Mesh.TriangleCount * batch.Count);
+        }
     }
 
     // Small on screen: the mesh's coarser twin (when it has one) looks the same for a quarter of the triangles.
@@ -337,11 +376,13 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private void DrawDynamic(World world, in CameraMatrices view, Material material, int count, bool lit = false, uint mainTextureId = 0)
     {
         if (count == 0) return;
-        _dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count), lit ? _normals.AsSpan(0, count) : default);
+        if (_dynamicsUsed == _dynamics.Count) _dynamics.Add(GpuMesh.CreateDynamic());
+        var dynamic = _dynamics[_dynamicsUsed++];
+        dynamic.Fill(_positions.AsSpan(0, count), _uvs.AsSpan(0, count), _colors.AsSpan(0, count), lit ? _normals.AsSpan(0, count) : default);
         var program = Prepare(world, view, material, forceDoubleSided: !lit);
         program.BindMaterial(material, _gpu.Textures, mainTextureId: mainTextureId);
         program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
-        _dynamic.Draw();
+        dynamic.Draw();
         Count(count / 3);
     }
 
@@ -369,9 +410,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         n++;
     }
 
-    private ShaderProgram Prepare(World world, in CameraMatrices view, Material material, bool forceDoubleSided = false)
+    private ShaderProgram Prepare(World world, in CameraMatrices view, Material material, bool forceDoubleSided = false, bool instanced = false)
     {
-        var program = _gpu.Shaders.Get(material.Shader);
+        var program = instanced ? _gpu.Shaders.TryGetInstanced(material.Shader)! : _gpu.Shaders.Get(material.Shader);
         Use(program);
         if (program.SceneUniformsFrame != _gpu.Frame)
         {
@@ -442,7 +483,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
     }
 
-    internal void Dispose() => _dynamic.Dispose();
+    internal void Dispose()
+    {
+        foreach (var dynamic in _dynamics) dynamic.Dispose();
+        _dynamics.Clear();
+        _instances.Dispose();
+    }
 }
 
 /// <summary>A rectangle of window pixels, top-left origin.</summary>

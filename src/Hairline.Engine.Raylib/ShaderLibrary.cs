@@ -9,6 +9,7 @@ internal sealed class ShaderLibrary : IDisposable
 {
     private readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Vertex, string Fragment)> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram?> _instanced = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly string _folder;
 
@@ -18,13 +19,14 @@ internal sealed class ShaderLibrary : IDisposable
     public Action<string> Report { get; set; } = message => Console.Error.WriteLine(message);
 
     /// <summary>Shader programs linked and alive on the GPU.</summary>
-    public int LoadedCount => _programs.Values.Count(p => p is not null);
+    public int LoadedCount => _programs.Values.Count(p => p is not null) + _instanced.Values.Count(p => p is not null);
 
     /// <summary>Adds (or replaces) a shader from sources.</summary>
     public void Register(string name, string vertexSource, string fragmentSource)
     {
         _registered[name] = (vertexSource, fragmentSource);
         if (_programs.Remove(name, out var old)) old?.Dispose();
+        if (_instanced.Remove(name, out var oldInstanced)) oldInstanced?.Dispose();
     }
 
     /// <summary>The program for a name, falling back to "lit"; a name without its own vertex file uses <paramref name="vertex"/>'s.</summary>
@@ -40,26 +42,53 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (_programs.TryGetValue(name, out var cached)) return cached;
         ShaderProgram? program = null;
-        string? error;
-        if (_registered.TryGetValue(name, out var src)) program = ShaderProgram.Load(name, src.Vertex, src.Fragment, out error);
-        else
-        {
-            string frag = Path.Combine(_folder, name + ".frag");
-            string vert = Path.Combine(_folder, name + ".vert");
-            if (!File.Exists(vert)) vert = Path.Combine(_folder, vertex + ".vert");
-            if (File.Exists(frag) && File.Exists(vert))
-                program = ShaderProgram.Load(name, File.ReadAllText(vert), File.ReadAllText(frag), out error);
-            else error = $"No shader named '{name}' (looked for {name}.frag beside the game); drawing with 'lit' instead.";
-        }
+        if (TrySources(name, vertex, out var src, out string? error)) program = ShaderProgram.Load(name, src.Vertex, src.Fragment, out error);
         if (program is null && error is not null && _reported.Add(name)) Report(error);
         _programs[name] = program;
         return program;
+    }
+
+    /// <summary>
+    /// The instanced build of a shader (its vertex source compiled with INSTANCED defined), or
+    /// null when its vertex stage has no instanced form; such materials are drawn one by one.
+    /// </summary>
+    public ShaderProgram? TryGetInstanced(string name)
+    {
+        if (_instanced.TryGetValue(name, out var cached)) return cached;
+        ShaderProgram? program = null;
+        if (TryGet(name) is not null && TrySources(name, "lit", out var src, out _) && src.Vertex.Contains("#ifdef INSTANCED", StringComparison.Ordinal))
+        {
+            int line = src.Vertex.IndexOf('\n');
+            string vertex = line < 0 ? src.Vertex : src.Vertex[..(line + 1)] + "#define INSTANCED\n" + src.Vertex[(line + 1)..];
+            program = ShaderProgram.Load(name + " (instanced)", vertex, src.Fragment, out string? error);
+            if (program is null && error is not null && _reported.Add(name + " (instanced)")) Report(error);
+        }
+        _instanced[name] = program;
+        return program;
+    }
+
+    private bool TrySources(string name, string vertex, out (string Vertex, string Fragment) sources, out string? error)
+    {
+        error = null;
+        if (_registered.TryGetValue(name, out sources)) return true;
+        string frag = Path.Combine(_folder, name + ".frag");
+        string vert = Path.Combine(_folder, name + ".vert");
+        if (!File.Exists(vert)) vert = Path.Combine(_folder, vertex + ".vert");
+        if (File.Exists(frag) && File.Exists(vert))
+        {
+            sources = (File.ReadAllText(vert), File.ReadAllText(frag));
+            return true;
+        }
+        error = $"No shader named '{name}' (looked for {name}.frag beside the game); drawing with 'lit' instead.";
+        return false;
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
         foreach (var p in _programs.Values) p?.Dispose();
+        foreach (var p in _instanced.Values) p?.Dispose();
         _programs.Clear();
+        _instanced.Clear();
     }
 }
