@@ -144,6 +144,14 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <inheritdoc/>
+    protected internal override void OnAttached()
+    {
+        base.OnAttached();
+        // An effect that waits switched off (a sparkle at the level's end) makes its room with the scene.
+        Reserve();
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         Reserve();
@@ -151,7 +159,7 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>
-    /// Makes room, when the effect comes into play (mostly at the scene load), for as many
+    /// Makes room, when the effect joins the scene and again when it comes into play, for as many
     /// particles as two bursts and a lifetime of emission can keep alive, so playing it later
     /// does not grow the buffer in the middle of a level.
     /// </summary>

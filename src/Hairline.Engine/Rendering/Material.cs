@@ -178,10 +178,17 @@ public sealed class Material
     /// <summary>Texture offsets set, by id.</summary>
     public IReadOnlyDictionary<int, Vector2> TextureOffsets => _offsets;
 
+    private const int CopyRoom = 2;
+
     /// <summary>An independent copy: same shader and values; textures are shared, not copied.</summary>
     public Material Clone()
     {
         var copy = new Material(Shader) { Name = Name, Transparent = Transparent, DoubleSided = DoubleSided, _mainColorId = _mainColorId };
+        // A copy is mostly made to set a few values of its own (a paint mask, a tint): room for
+        // them from the start, so setting them in play adds no garbage.
+        copy._colors.EnsureCapacity(_colors.Count + CopyRoom);
+        copy._floats.EnsureCapacity(_floats.Count + CopyRoom);
+        copy._textures.EnsureCapacity(_textures.Count + CopyRoom);
         foreach (var (k, v) in _colors) copy._colors[k] = v;
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         foreach (var (k, v) in _vectors) copy._vectors[k] = v;

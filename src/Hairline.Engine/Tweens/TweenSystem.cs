@@ -22,7 +22,21 @@ public sealed class TweenSystem
     private long _sequence;
 
     /// <summary>Makes the tweens of a world; a tween whose update fails is counted in <paramref name="faults"/>.</summary>
-    public TweenSystem(FaultCounter? faults = null) => _faults = faults;
+    public TweenSystem(FaultCounter? faults = null)
+    {
+        _faults = faults;
+        // A world's first busy moments (a head of strands combed at once) find their channels
+        // ready rather than growing the pools in play.
+        for (int i = 0; i < ReadyChannels; i++)
+        {
+            _channelPool.Push(new TweenChannel());
+            _slotPool.Push(new TweenChannel?[SlotCount]);
+        }
+        _active.Capacity = ReadyChannels;
+    }
+
+    /// <summary>Channels and target slot arrays made with the system (a level peaks at about 20 at once).</summary>
+    internal const int ReadyChannels = 32;
 
     private static readonly int SlotCount = Enum.GetValues<TweenKind>().Length;
 

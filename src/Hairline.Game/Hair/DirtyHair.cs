@@ -80,6 +80,14 @@ public sealed class DirtyHair : Behaviour
     }
 
     /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        // A gatherer on a painting segment takes its paint materials as it is made (a gained
+        // segment's garbage all falls in the frame that makes it); the first frame uses them.
+        if (Transform.Parent?.SceneObject.GetComponent<Painter>() is not null) MakePaintCopies();
+    }
+
+    /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
         var parent = Transform.Parent?.SceneObject;
@@ -94,12 +102,15 @@ public sealed class DirtyHair : Behaviour
         if (_gameManagers is not null) _maxStrand = _gameManagers.MaxStrandCount;
         // The threads and the tuft get their paint materials now rather than at the first painted
         // strand (and again after every unpainted one), so colouring them in play makes no garbage.
-        if (_parentPainter is not null)
-        {
-            _paintCopies = new Dictionary<SceneObject, Material>(); // each gatherer its own, never a template's
-            foreach (var thread in _listThread) KeepPaintCopy(thread);
-            KeepPaintCopy(Yumak);
-        }
+        if (_parentPainter is null) _paintCopies = null;
+        else if (_paintCopies is null) MakePaintCopies();
+    }
+
+    private void MakePaintCopies()
+    {
+        _paintCopies = new Dictionary<SceneObject, Material>(); // each gatherer its own, never a template's
+        foreach (var thread in _listThread) KeepPaintCopy(thread);
+        KeepPaintCopy(Yumak);
     }
 
     private Dictionary<SceneObject, Material>? _paintCopies;

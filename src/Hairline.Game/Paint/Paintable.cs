@@ -64,8 +64,22 @@ public sealed class Paintable : Behaviour
     /// <summary>The object's renderer.</summary>
     public MeshRenderer? getRenderer() => rend;
 
+    /// <summary>
+    /// At creation the first four textures' objects and the renderer's own material are made,
+    /// so that a segment gained in play makes its garbage in the frame that makes it; they are
+    /// put to use (and their storage made) before the first frame.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        _ready ??= [Make("mask"), Make("extend islands"), Make("UV islands"), Make("support")];
+        _ = GetComponent<MeshRenderer>()?.Material;
+    }
+
     /// <summary>Before the first frame: fresh textures and the preparation pass.</summary>
     protected override void OnFirstFrame() => OnPaintable();
+
+    // The four made at creation, in the order of Make's roles, until the first preparation takes them.
+    private RenderTexture[]? _ready;
 
     /// <summary>Releases the four textures, in the order mask, UV islands, extend islands, support.</summary>
     protected override void OnDisabled()
@@ -90,10 +104,12 @@ public sealed class Paintable : Behaviour
         extendIslandsRenderTexture?.Release();
         uvIslandsRenderTexture?.Release();
         supportTexture?.Release();
-        maskRenderTexture = Make("mask");
-        extendIslandsRenderTexture = Make("extend islands");
-        uvIslandsRenderTexture = Make("UV islands");
-        supportTexture = Make("support");
+        var ready = _ready;
+        _ready = null;
+        maskRenderTexture = ready?[0] ?? Make("mask");
+        extendIslandsRenderTexture = ready?[1] ?? Make("extend islands");
+        uvIslandsRenderTexture = ready?[2] ?? Make("UV islands");
+        supportTexture = ready?[3] ?? Make("support");
         rend = GetComponent<MeshRenderer>();
         if (rend is null) return;
         rend.Material.SetTexture(maskTextureID, extendIslandsRenderTexture);
@@ -133,6 +149,7 @@ public sealed class Paintable : Behaviour
         copy.queuedBy = null;
         copy._textureNames = new string?[4];
         copy._namedFor = null;
+        copy._ready = null;
         return copy;
     }
 }

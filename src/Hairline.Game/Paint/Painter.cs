@@ -113,7 +113,10 @@ public sealed class Painter : Behaviour
     public int colorCount;
 
     /// <summary>Rainbow colours, high dynamic range: the level's own, then the palette's.</summary>
-    public List<Color> _listColor = new();
+    public List<Color> _listColor = new(PaletteRoom);
+
+    // Room for a whole palette from the start (instances keep it), so copying it in adds no garbage.
+    private const int PaletteRoom = 16;
 
     /// <summary>The segment material's own tint, read before the first frame and restored by "Clear".</summary>
     public Color _normalColor = Color.White;
@@ -149,6 +152,9 @@ public sealed class Painter : Behaviour
     public List<TrailRenderer> ActiveTrails => T2 ? trails2 : T3 ? trails3 : trails;
 
     /// <inheritdoc/>
+    protected override void OnCreated() => FillRoutinePool();
+
+    /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
         _colordata = World.FindWithTag(Tags.ColorManager)?.GetComponent<PaintColorDate>();
@@ -158,7 +164,13 @@ public sealed class Painter : Behaviour
         _gradientAlphaKeys[0] = new GradientAlphaKey(TrailAlpha, 1f);
         _gradientAlphaKeys[1] = new GradientAlphaKey(TrailAlpha, 1f);
         _timer = 1f;
-        // A few trail-colour routines ready per painter (the rainbow may run several at once).
+        FillRoutinePool();
+    }
+
+    // A few trail-colour routines ready per painter (the rainbow may run several at once),
+    // made with the painter: a gained segment's garbage all falls in the frame that makes it.
+    private void FillRoutinePool()
+    {
         var pool = _routinePool ??= new Stack<TrailColorRoutine>();
         for (int i = 0; i < 3 && pool.Count < PooledRoutines; i++) pool.Push(new TrailColorRoutine(pool));
     }

@@ -83,6 +83,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_fresh_world_starts_a_burst_of_tweens_on_new_targets_without_growing_its_pools()
+    {
+        // A head's strands combed at once: a scale tween each on twenty targets never tweened before.
+        var worlds = Enumerable.Range(0, 3).Select(_ => new World()).ToArray();
+        var targets = worlds.Select(w => Enumerable.Range(0, 20).Select(i => w.CreateObject("strand" + i).Transform).ToArray()).ToArray();
+        foreach (var w in worlds) w.Frame(0.02f);
+        int run = 0;
+        Assert.Equal(0, SteadyAllocations.Fewest(() =>
+        {
+            var (world, strands) = (worlds[run], targets[run]);
+            run++;
+            foreach (var t in strands) world.Tweens.LocalScale(t, Vector3.Zero, 0.2f);
+            world.Frame(0.02f);
+        }));
+        Assert.Equal(20, worlds[0].Tweens.Count);
+    }
+
+    [Fact]
     public void A_field_of_view_tween_drives_a_camera()
     {
         var world = new World();

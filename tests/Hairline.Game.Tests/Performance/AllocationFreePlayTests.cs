@@ -6,9 +6,10 @@ namespace Hairline.Game.Tests.Performance;
 /// Play makes no garbage: once the process has run every level's code and a world has played a
 /// level (its lists and pools grown), every frame of the next levels' runs along the path
 /// allocates nothing on the game's thread, except
-/// the frames in which the comb gains or loses a segment (a new segment is new objects,
-/// components and textures) or is washed (a wash gives each segment new textures), and the two
-/// after them (what they made comes into play).
+/// the frames in which the comb's segments or the textures they show change: a gain (a new
+/// segment is new objects, components and textures, made in the frame that gains it, and
+/// its textures are put to use in the next), a cut or a wash (a wash gives each segment new
+/// textures). The frames around them are not excused.
 /// </summary>
 [Collection(MeasuredAlone.Name)]
 public sealed class AllocationFreePlayTests : TempDirectoryTest
@@ -54,12 +55,7 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
         Assert.True(session.Done, "the bot did not finish five levels");
         Assert.True(frames.Count > 2 * 60 * 20, $"only {frames.Count} frames of running were seen");
 
-        var excused = new HashSet<long>();
-        foreach (var f in frames.Where(f => f.SegmentsChanged))
-        {
-            for (long n = f.Number; n <= f.Number + 2; n++) excused.Add(n);
-        }
-        var offending = frames.Where(f => f.Bytes > 0 && !excused.Contains(f.Number)).ToList();
+        var offending = frames.Where(f => f.Bytes > 0 && !f.SegmentsChanged).ToList();
         Assert.True(offending.Count == 0,
             $"{offending.Count} of {frames.Count} frames allocated: " + string.Join(", ", offending.Take(12).Select(f => $"level {f.Level} frame {f.Number}: {f.Bytes} B")));
         Assert.Contains(frames, f => f.SegmentsChanged); // the levels do gain segments and wash, so the exemption is exercised
