@@ -33,23 +33,17 @@ public static class Program
         GameSession? session = null;
         try
         {
-            GameScenes scenes;
-            try
-            {
-                scenes = GameScenes.Load();
-            }
-            catch (LevelFileException e)
-            {
-                Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
-                return 1;
-            }
+            // In a window, the level files are read and checked on a worker thread while the
+            // window and its graphics open on this one (each takes about half the start-up);
+            // only the checked files cross over, and the game runs on this thread alone.
+            var loading = options.Headless ? null : Task.Run(() => GameScenes.Load());
 
             Console.CancelKeyPress += (_, e) => e.Cancel = Interrupt();
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => context.Cancel = Interrupt());
 
-            if (options.Headless)
+            if (loading is null)
             {
-                session = new GameSession(options, scenes);
+                session = new GameSession(options, GameScenes.Load());
                 ForwardLog(session);
                 session.RunHeadless();
             }
@@ -57,7 +51,7 @@ public static class Program
             {
                 try
                 {
-                    session = WindowedGame.Run(options, scenes, started => session = started);
+                    session = WindowedGame.Run(options, () => loading.GetAwaiter().GetResult(), started => session = started);
                 }
                 catch (InvalidOperationException e) when (session is null && (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase)))
                 {
@@ -68,6 +62,11 @@ public static class Program
             session.LogFaults();
             Console.WriteLine(session.Summary());
             return 0;
+        }
+        catch (LevelFileException e) when (session is null)
+        {
+            Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
+            return 1;
         }
         catch (Exception e)
         {
