@@ -13,8 +13,9 @@ namespace Hairline.Bench;
 /// a drawn Level5 frame against an empty frame of the same size and settings, at 540 x 960 and
 /// 1080 x 1920, with and without multisampling (each in a window of its own process, so it
 /// needs a display: run under Xvfb); the start-up to the first drawn start screen against the
-/// program's own --help; and the load average, since the machine may be shared.
-/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N] [--only headless|allocations|start-up|drawn]
+/// program's own --help; each level's load in a window against a steady drawn frame; and the
+/// load average, since the machine may be shared.
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N] [--only headless|allocations|start-up|loads|drawn]
 /// </summary>
 public static class PerformanceReport
 {
@@ -31,6 +32,7 @@ public static class PerformanceReport
         if (only is "all" or "headless") Headless(program, runs);
         if (only is "all" or "allocations") Allocations();
         if (only is "all" or "start-up") StartUp(program, runs);
+        if (only is "all" or "loads") WindowChild("loads 540 960", "the level-load run");
         if (only is "all" or "drawn")
         {
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
@@ -251,18 +253,75 @@ public static class PerformanceReport
 
     // Drawn frames: one child process per window size and multisampling setting.
 
-    private static void DrawnChild(int width, int height, bool msaa)
+    private static void DrawnChild(int width, int height, bool msaa) =>
+        WindowChild($"drawn {width} {height} {(msaa ? "msaa" : "plain")}", "the drawn-frame run");
+
+    /// <summary>Runs this benchmark again with <paramref name="arguments"/> in a process of its own (one window per process).</summary>
+    private static void WindowChild(string arguments, string what)
     {
         var self = Environment.ProcessPath!;
         string dll = typeof(PerformanceReport).Assembly.Location;
-        var start = new ProcessStartInfo(self, $"\"{dll}\" drawn {width} {height} {(msaa ? "msaa" : "plain")}") { RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(self) != "dotnet") start = new ProcessStartInfo(self, $"drawn {width} {height} {(msaa ? "msaa" : "plain")}") { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(self, $"\"{dll}\" {arguments}") { RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(self) != "dotnet") start = new ProcessStartInfo(self, arguments) { RedirectStandardOutput = true };
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         Console.WriteLine();
         Console.Write(output);
-        if (p.ExitCode != 0) Console.WriteLine($"  (the drawn-frame run ended with status {p.ExitCode}: is there a display?)");
+        if (p.ExitCode != 0) Console.WriteLine($"  ({what} ended with status {p.ExitCode}: is there a display?)");
+    }
+
+    /// <summary>
+    /// In a hidden window of the given size (multisampling off, the game's default): the game as it
+    /// starts, on Level1's start screen, then each level loaded in turn as the game moves on
+    /// (Level2 to Level5, each for the first time in the process, then all five again). A load
+    /// takes the frame that builds the level and the two after it, in which its objects start and
+    /// are drawn for the first time (the GPU uploads); what it adds is those three frames less
+    /// three of the new level's own steady frames, timed right after. The baseline is a steady
+    /// drawn frame of Level1's start screen, timed in the same process.
+    /// </summary>
+    public static void WindowLoads(string[] args)
+    {
+        int width = int.Parse(args[1], C), height = int.Parse(args[2], C);
+        using var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = false });
+        string dir = TempDir();
+        try
+        {
+            var session = new GameSession(new GameOptions { DataDirectory = dir, Seed = 1, Level = 1 }, GameScenes.Load());
+            host.Attach(session.World);
+            for (int i = 0; i < 30; i++) session.Step(GameSession.HeadlessFrame);
+            var steady = new List<double>();
+            Time(() => session.Step(GameSession.HeadlessFrame), 60, steady);
+
+            // Level2 to Level5 as the game first meets them, then every level three times more.
+            var order = new List<int> { 2, 3, 4, 5 };
+            for (int round = 0; round < 3; round++) order.AddRange([1, 2, 3, 4, 5]);
+            var first = new Dictionary<int, double>();
+            var again = new Dictionary<int, List<double>>();
+            foreach (int n in order)
+            {
+                if (!session.World.Scenes.Load(SceneNames.Level(n))) throw new InvalidOperationException($"Level{n} is not registered.");
+                var frames = new List<double>();
+                Time(() => session.Step(GameSession.HeadlessFrame), 3, frames, settle: false);
+                if (session.World.Scenes.ActiveName != SceneNames.Level(n)) throw new InvalidOperationException($"Level{n} did not load: {session.World.Scenes.ActiveName} is active.");
+                // The new level's own steady frames (its start screen): what the load adds is the rest.
+                for (int i = 0; i < 20; i++) session.Step(GameSession.HeadlessFrame);
+                var own = new List<double>();
+                Time(() => session.Step(GameSession.HeadlessFrame), 20, own);
+                double added = frames.Sum() - 3 * Median(own);
+                if (n != 1 && !first.ContainsKey(n)) first[n] = added;
+                else (again.TryGetValue(n, out var list) ? list : again[n] = []).Add(added);
+            }
+            var repeats = again.Values.SelectMany(v => v).ToList();
+            Console.WriteLine(string.Create(C, $"level loads in a {width} x {height} window: the building frame and the two after it (first start, first drawing) add {Median(repeats):0} ms to the level's own frames (median of {repeats.Count}; longest {repeats.Max():0}); a level met for the first time: longest {first.Values.Max():0} ms"));
+            Console.WriteLine("  " + string.Join(", ", Enumerable.Range(1, 5).Select(n =>
+                string.Create(C, $"Level{n} {(first.TryGetValue(n, out var f) ? f.ToString("0", C) + " first, " : "")}{Median(again[n]):0} again"))));
+            Console.WriteLine(string.Create(C, $"  baseline: a steady drawn frame of Level1's start screen, median {Median(steady):0.00} ms"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>
@@ -319,9 +378,9 @@ public static class PerformanceReport
         }
     }
 
-    private static void Time(Action frame, int count, List<double> into)
+    private static void Time(Action frame, int count, List<double> into, bool settle = true)
     {
-        frame(); // the first frame after switching worlds settles uploads
+        if (settle) frame(); // the first frame after switching worlds settles uploads
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();

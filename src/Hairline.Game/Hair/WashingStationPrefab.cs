@@ -138,7 +138,14 @@ public sealed class WashingStationPrefab
         o.AddComponent<Water>().speedY = speed;
     }
 
-    private void FoamCluster(SceneObject root, Vector3 at, float size, int seed)
+    private void FoamCluster(SceneObject root, Vector3 at, float size, int seed) =>
+        _c.Shape(root, "Foam", FoamMeshes.GetOrAdd((size, seed), k => FoamMesh(k.Size, k.Seed)), Foam, at);
+
+    // A cluster's mesh depends on its size and seed alone: made once in the process, not at every
+    // level load (a station's eighteen clusters of six spheres were a third of a load).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float Size, int Seed), Mesh> FoamMeshes = new();
+
+    private static Mesh FoamMesh(float size, int seed)
     {
         var b = new MeshBuilder();
         for (int k = 0; k < 6; k++)
@@ -148,7 +155,7 @@ public sealed class WashingStationPrefab
             var offset = new Vector3(MathF.Cos(a) * size * 0.7f, MathF.Abs(MathF.Sin(a * 0.7f)) * size * 0.5f, MathF.Sin(a) * size * 0.5f);
             b.Append(MeshFactory.Sphere(r, 10, 7), Matrix4x4.CreateTranslation(offset));
         }
-        _c.Shape(root, "Foam", b.Build("foam"), Foam, at);
+        return b.Build("foam");
     }
 
     /// <summary>
