@@ -67,6 +67,7 @@ internal sealed class PhysicsBody
     {
         var type = WantedMotion();
         if (Body.MotionType != type) Body.MotionType = type;
+        TrackShapes(type != MotionType.Static);
         if (type == MotionType.Static) return;
         Body.AffectedByGravity = false;
         if (type == MotionType.Kinematic)
@@ -89,6 +90,41 @@ internal sealed class PhysicsBody
         else Body.Data.Orientation = rotation;
         Body.Position = position;
     }
+
+    /// <summary>
+    /// Sets whether the library's box tree refreshes this body's shapes in its own update (it
+    /// does so for every shape it tracks, moved or not, and the update runs every step). Bodies
+    /// that move by themselves or with the scene are tracked; a static body is not, as it only
+    /// moves through <see cref="Place"/>, which refreshes its boxes at once.
+    /// </summary>
+    public void TrackShapes(bool tracked)
+    {
+        var tree = Body.World.DynamicTree;
+        foreach (var shape in Body.Shapes)
+        {
+            if (tree.IsActive(shape) == tracked) continue;
+            if (tracked) tree.ActivateProxy(shape);
+            else tree.DeactivateProxy(shape);
+        }
+    }
+
+    /// <summary>
+    /// Gives a kinematic body a new pose without touching the broad phase, which the caller
+    /// updates for every shifted body at once. For that update only, the body carries the
+    /// velocity of this move, which the box tree pads the shape's box by along the way it goes
+    /// (several steps' worth), so a body moving steadily is re-inserted only now and then; the
+    /// caller ends the shift (<see cref="EndShift"/>) after it.
+    /// </summary>
+    public void Shift(in Jitter2.LinearMath.JVector position, in Jitter2.LinearMath.JQuaternion rotation, float deltaTime)
+    {
+        ref var data = ref Body.Data;
+        data.Velocity = (position - data.Position) * (1f / deltaTime);
+        data.Position = position;
+        data.Orientation = rotation;
+    }
+
+    /// <summary>Ends a <see cref="Shift"/> once the box tree has been updated: a kinematic body has no velocity of its own.</summary>
+    public void EndShift() => Body.Data.Velocity = Jitter2.LinearMath.JVector.Zero;
 
     /// <summary>
     /// Gives the body the rigid body's mass with the inertia of a solid box around its

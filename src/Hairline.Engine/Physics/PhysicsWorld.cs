@@ -16,7 +16,9 @@ namespace Hairline.Engine;
 /// </para>
 /// <list type="number">
 /// <item>Bodies whose transform moved since they last matched it (by <see cref="Transform.ChangeCount"/>)
-/// are moved to it; a changed scale rebuilds their shapes. Untouched bodies cost one comparison.</item>
+/// are moved to it; a changed scale rebuilds their shapes. Untouched bodies cost one comparison.
+/// The box tree keeps a padded box for each shape that moves with the scene and re-inserts it
+/// only when it leaves that box.</item>
 /// <item>Simulated bodies that use gravity gain <see cref="Gravity"/> times the step in velocity.</item>
 /// <item>While a simulated body (a rigid body that is not kinematic) lives, the library simulates
 /// the step single-threaded, in <see cref="SubSteps"/> sub-steps. Only simulated bodies respond to
@@ -57,6 +59,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, PhysicsBody> _bodyOf = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _simulated = new();
+    private readonly List<PhysicsBody> _shifted = new(64);
     private readonly Dictionary<RigidBodyShape, Collider> _colliderOf = new();
     private int _nextColliderId;
 
@@ -72,6 +75,7 @@ public sealed partial class PhysicsWorld
             Gravity = JVector.Zero,
         };
         _jitter.BroadPhaseFilter = new ContactFilter(this);
+        BoxTreeWarmUp.Run(_jitter.DynamicTree);
         _rayAccept = AcceptForRay;
         _rayCollect = CollectRayHit;
     }
@@ -93,12 +97,13 @@ public sealed partial class PhysicsWorld
     internal void Step(float deltaTime)
     {
         _triggerCandidates.Clear();
-        SyncFromScene();
         // The library's step has a fixed cost that does not depend on what lives (its narrow
         // phase walks a pair table of thousands of slots), and with no simulated body it would
         // change nothing: kinematic and scene-driven bodies have no velocity and collide with
         // nothing. It runs only while a body needs simulating.
-        if (_simulated.Count > 0 || StepLibraryAlways)
+        bool libraryStep = _simulated.Count > 0 || StepLibraryAlways;
+        SyncFromScene(libraryStep ? 0f : deltaTime);
+        if (libraryStep)
         {
             ApplyGravity(deltaTime);
             _jitter.Step(deltaTime, multiThread: false);
@@ -107,7 +112,7 @@ public sealed partial class PhysicsWorld
             {
                 WriteBack();
                 // Colliders on children of a simulated body have just been moved by it.
-                SyncFromScene();
+                SyncFromScene(0f);
             }
         }
         GatherTriggerCandidates();
@@ -115,11 +120,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Moves every body whose object moved since it last matched its transform, through
-    /// <see cref="PhysicsBody.Place"/>, which updates the broad phase at once: the library's step
-    /// that follows then proposes the pairs of the bodies at their new places.
+    /// Moves every body whose object moved since it last matched its transform. Before a library
+    /// step (<paramref name="treeStep"/> 0) each goes through <see cref="PhysicsBody.Place"/>, which
+    /// updates the broad phase at once, so that the step proposes the pairs of the bodies at their
+    /// new places. Without one, moving bodies only take their new pose (<see cref="PhysicsBody.Shift"/>)
+    /// and the box tree is brought up to date once for all of them: it keeps a padded box per
+    /// moving shape and re-inserts only those that left it, where every placing through the
+    /// library's setters is a full re-insert (kinematic bodies have no velocity to pad them by).
     /// </summary>
-    private void SyncFromScene()
+    private void SyncFromScene(float treeStep)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -139,8 +148,20 @@ public sealed partial class PhysicsWorld
                 }
                 if (b.Rigidbody is { } rb) b.ApplyMass(rb.Mass);
             }
-            b.Place(position, rotation);
+            if (treeStep > 0f && b.Body.MotionType == MotionType.Kinematic)
+            {
+                b.Shift(position, rotation, treeStep);
+                _shifted.Add(b);
+            }
+            else
+            {
+                b.Place(position, rotation);
+            }
         }
+        if (_shifted.Count == 0) return;
+        _jitter.DynamicTree.Update(multiThread: false, treeStep);
+        for (int i = 0; i < _shifted.Count; i++) _shifted[i].EndShift();
+        _shifted.Clear();
     }
 
     private void ApplyGravity(float deltaTime)
@@ -298,6 +319,7 @@ public sealed partial class PhysicsWorld
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _colliderOf[shape] = collider;
         }
+        body.TrackShapes(body.Body.MotionType != MotionType.Static);
     }
 
     private void RemoveShapes(Collider collider, PhysicsBody body)
