@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hairline.Engine;
 
@@ -34,6 +35,9 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
     private readonly Dictionary<string, SoftwareFragment> _shaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoftwarePassThrough> _passThroughs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ISoftwareDrawKernel> _drawKernels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ISoftwareBlitKernel> _blitKernels = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<Mesh, TextureSpaceCoverage> _coverage = new();
     private readonly Material _plainCopy = new("blit");
     private readonly SoftwareFragment _plainCopyShader = (device, in input) => device.Sample(input.MainTexture, input.UV);
 
@@ -46,7 +50,8 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 
     /// <summary>
     /// The reference order: every covered texel runs its shader, also in triangles the shader's
-    /// pass-through check would copy. Off by default; the texels are the same either way.
+    /// pass-through check would copy, and the texture-painting shaders run texel by texel
+    /// instead of as whole passes (their kernels). Off by default; the texels are the same either way.
     /// </summary>
     public bool ShadeEveryTexel { get; set; }
 
@@ -61,8 +66,18 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     public void RegisterSoftwareShader(string name, SoftwareFragment fragment, SoftwarePassThrough? passThrough = null)
     {
         _shaders[name] = fragment;
+        // A kernel does the work of the fragment it came with, not of one put in its place.
+        _drawKernels.Remove(name);
+        _blitKernels.Remove(name);
         if (passThrough is null) _passThroughs.Remove(name);
         else _passThroughs[name] = passThrough;
+    }
+
+    /// <summary>The whole-pass forms of the shader registered under <paramref name="name"/> (until another is registered there).</summary>
+    internal void RegisterKernels(string name, ISoftwareDrawKernel? draw, ISoftwareBlitKernel? blit)
+    {
+        if (draw is not null) _drawKernels[name] = draw;
+        if (blit is not null) _blitKernels[name] = blit;
     }
 
     /// <inheritdoc/>
@@ -119,14 +134,14 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
                     Storage(target);
                     break;
                 case GraphicsCommandKind.ClearRenderTarget:
-                    Fill(Require(target, commands), command.Color);
+                    Fill(Touch(Require(target, commands)), command.Color);
                     break;
                 case GraphicsCommandKind.Blit:
-                    target = command.Target!;
+                    target = Touch(command.Target!);
                     Blit(command.Source!, target, command.Material);
                     break;
                 case GraphicsCommandKind.DrawRenderer:
-                    DrawInTextureSpace(command.Renderer!, command.Material!, Require(target, commands));
+                    DrawInTextureSpace(command.Renderer!, command.Material!, Touch(Require(target, commands)));
                     break;
             }
         }
@@ -137,6 +152,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         var shader = Shader(material?.Shader ?? "blit");
         if (material is null && ReferenceEquals(shader, _plainCopyShader) && TryCopyTexels(source, target)) return;
         material ??= _plainCopy;
+        if (!ShadeEveryTexel && _blitKernels.TryGetValue(material.Shader, out var kernel) && kernel.TryBlit(this, source, target, material)) return;
         // The source is read whole before writing, so a texture blitted onto itself reads its old texels.
         var snapshot = ReferenceEquals(source, target) ? Snapshot(target) : source;
         var pixels = Storage(target);
@@ -163,6 +179,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         var mesh = renderer.Mesh;
         if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return;
         var shader = Shader(material.Shader);
+        if (!ShadeEveryTexel && _drawKernels.TryGetValue(material.Shader, out var kernel) && kernel.TryDraw(this, renderer, material, target)) return;
         _passThroughs.TryGetValue(material.Shader, out var passThrough);
         var model = renderer.Transform.LocalToWorld;
         var main = material.MainTexture;
@@ -172,10 +189,10 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
             int ia = mesh.Triangles[t * 3], ib = mesh.Triangles[t * 3 + 1], ic = mesh.Triangles[t * 3 + 2];
-            var a = Snap(mesh.UV[ia], w, h);
-            var b = Snap(mesh.UV[ib], w, h);
-            var c = Snap(mesh.UV[ic], w, h);
-            long area = Edge(a, b, c);
+            var a = TextureSpaceCoverage.Snap(mesh.UV[ia], w, h);
+            var b = TextureSpaceCoverage.Snap(mesh.UV[ib], w, h);
+            var c = TextureSpaceCoverage.Snap(mesh.UV[ic], w, h);
+            long area = TextureSpaceCoverage.Edge(a, b, c);
             if (area == 0) continue;
             if (area < 0)
             {
@@ -184,25 +201,21 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
                 (ia, ib) = (ib, ia);
                 area = -area;
             }
-            int minX = Math.Max(0, (int)(Math.Min(a.X, Math.Min(b.X, c.X)) >> SubpixelBits) - 1);
-            int maxX = Math.Min(w - 1, (int)(Math.Max(a.X, Math.Max(b.X, c.X)) >> SubpixelBits) + 1);
-            int minY = Math.Max(0, (int)(Math.Min(a.Y, Math.Min(b.Y, c.Y)) >> SubpixelBits) - 1);
-            int maxY = Math.Min(h - 1, (int)(Math.Max(a.Y, Math.Max(b.Y, c.Y)) >> SubpixelBits) + 1);
+            var (minX, maxX, minY, maxY) = TextureSpaceCoverage.Box(a, b, c, w, h);
             var pa = Vector3.Transform(mesh.Vertices[ia], model);
             var pb = Vector3.Transform(mesh.Vertices[ib], model);
             var pc = Vector3.Transform(mesh.Vertices[ic], model);
             var na = normals ? Vector3.TransformNormal(mesh.Normals[ia], model) : Vector3.Zero;
             var nb = normals ? Vector3.TransformNormal(mesh.Normals[ib], model) : Vector3.Zero;
             var nc = normals ? Vector3.TransformNormal(mesh.Normals[ic], model) : Vector3.Zero;
-            bool takeA = OwnsEdge(b, c), takeB = OwnsEdge(c, a), takeC = OwnsEdge(a, b);
+            bool takeA = TextureSpaceCoverage.OwnsEdge(b, c), takeB = TextureSpaceCoverage.OwnsEdge(c, a), takeC = TextureSpaceCoverage.OwnsEdge(a, b);
             bool copyOnly = passThrough is not null && !ShadeEveryTexel && passThrough(material, Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
             for (int y = minY; y <= maxY; y++)
                 for (int x = minX; x <= maxX; x++)
                 {
-                    var p = new SubpixelPoint(((long)x << SubpixelBits) + Half, ((long)y << SubpixelBits) + Half);
-                    long ea = Edge(b, c, p), eb = Edge(c, a, p), ec = Edge(a, b, p);
-                    if (ea < 0 || eb < 0 || ec < 0) continue;
-                    if ((ea == 0 && !takeA) || (eb == 0 && !takeB) || (ec == 0 && !takeC)) continue;
+                    if (!TextureSpaceCoverage.Covers(a, b, c, takeA, takeB, takeC, x, y)) continue;
+                    var p = TextureSpaceCoverage.Centre(x, y);
+                    long ea = TextureSpaceCoverage.Edge(b, c, p), eb = TextureSpaceCoverage.Edge(c, a, p), ec = TextureSpaceCoverage.Edge(a, b, p);
                     var uv = new Vector2((x + 0.5f) / w, (y + 0.5f) / h);
                     if (copyOnly)
                     {
@@ -219,24 +232,13 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         }
     }
 
-    // Triangles are set up as the GPU does: corners snapped to a grid of 1/256 texel, edge
-    // tests in exact integers, and a texel centre that lies exactly on an edge drawn by only
-    // one of the two triangles sharing it (the one to whose right the edge lies, and of level
-    // edges the one above it, in texel rows), so shared edges are neither doubled nor dropped.
-    private const int SubpixelBits = 8;
-    private const long Half = 1L << (SubpixelBits - 1);
-
-    private readonly record struct SubpixelPoint(long X, long Y);
-
-    private static SubpixelPoint Snap(Vector2 uv, int width, int height) =>
-        new((long)Math.Round((double)(uv.X * width) * (1 << SubpixelBits)), (long)Math.Round((double)(uv.Y * height) * (1 << SubpixelBits)));
-
-    private static long Edge(SubpixelPoint a, SubpixelPoint b, SubpixelPoint p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-
-    // For a triangle whose inside lies left of each edge, rows counted up: a centre on the edge
-    // from a to b counts when the edge runs toward row 0 (the triangle's left side) or, level,
-    // runs toward +x (its lowest rows): the GPU's rule, found by drawing such edges on it.
-    private static bool OwnsEdge(SubpixelPoint a, SubpixelPoint b) => b.Y < a.Y || (b.Y == a.Y && b.X > a.X);
+    /// <summary>The texels of <paramref name="mesh"/>'s triangles on a grid of this size, worked out once per mesh version.</summary>
+    internal TextureSpaceCoverage Coverage(Mesh mesh, int width, int height)
+    {
+        var coverage = _coverage.GetOrCreateValue(mesh);
+        coverage.Update(mesh, width, height);
+        return coverage;
+    }
 
     private SoftwareFragment Shader(string name) =>
         _shaders.TryGetValue(name, out var shader) ? shader
@@ -245,41 +247,52 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private static RenderTexture Require(RenderTexture? target, CommandList commands) =>
         target ?? throw new InvalidOperationException($"Command list '{commands.Name}' draws before setting a render target.");
 
-    private byte[] Storage(RenderTexture texture)
+    private byte[] Storage(RenderTexture texture) => Texels(texture).Pixels;
+
+    /// <summary>The texels of <paramref name="texture"/> on this device, made (transparent black) on first use.</summary>
+    internal SoftwareTexels Texels(RenderTexture texture)
     {
         if (texture.IsReleased) throw new InvalidOperationException($"Render texture '{texture.Name}' was released and cannot be used.");
-        if (texture.DeviceData is byte[] pixels) return pixels;
-        pixels = TakeStorage(texture.Width * texture.Height * 4);
-        texture.DeviceData = pixels;
+        if (texture.DeviceData is SoftwareTexels texels) return texels;
+        texels = TakeStorage(texture.Width * texture.Height * 4);
+        texture.DeviceData = texels;
         LiveTextureCount++;
         texture.ReleaseDeviceData = _releaseStorage ??= ReleaseStorage;
-        return pixels;
+        return texels;
+    }
+
+    // A command is about to write the target's texels.
+    private RenderTexture Touch(RenderTexture target)
+    {
+        Texels(target).Touch();
+        return target;
     }
 
     // Released texel arrays are kept for the next texture of the same size: paintables remake
     // their textures at every wash and every scene load, and fresh arrays each time would be
     // garbage in play. A few dozen are kept at most.
     private const int KeptStorageLimit = 64;
-    private readonly List<byte[]> _keptStorage = new();
+    private readonly List<SoftwareTexels> _keptStorage = new();
     private Action<RenderTexture>? _releaseStorage;
 
-    private byte[] TakeStorage(int length)
+    private SoftwareTexels TakeStorage(int length)
     {
         for (int i = _keptStorage.Count - 1; i >= 0; i--)
         {
             var kept = _keptStorage[i];
-            if (kept.Length != length) continue;
+            if (kept.Pixels.Length != length) continue;
             _keptStorage.RemoveAt(i);
-            Array.Clear(kept); // a new texture starts transparent black
+            Array.Clear(kept.Pixels); // a new texture starts transparent black
+            kept.Touch();
             return kept;
         }
-        return new byte[length];
+        return new SoftwareTexels(length);
     }
 
     private void ReleaseStorage(RenderTexture texture)
     {
         LiveTextureCount--;
-        if (texture.DeviceData is byte[] pixels && _keptStorage.Count < KeptStorageLimit) _keptStorage.Add(pixels);
+        if (texture.DeviceData is SoftwareTexels texels && _keptStorage.Count < KeptStorageLimit) _keptStorage.Add(texels);
     }
 
     private Texture Snapshot(RenderTexture texture)
@@ -316,7 +329,8 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         for (int i = 0; i < pixels.Length; i += 4) Write(pixels, i, color);
     }
 
-    private static void Write(byte[] pixels, int i, Color color)
+    /// <summary>Stores <paramref name="color"/> at byte <paramref name="i"/> as every write of this device does.</summary>
+    internal static void Write(byte[] pixels, int i, Color color)
     {
         var c = color.Clamped;
         pixels[i] = (byte)Step(c.R);

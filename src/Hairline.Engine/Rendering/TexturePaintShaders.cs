@@ -56,14 +56,20 @@ public static class TexturePaintShaders
     /// <summary>"_UVIslands": the coverage texture the island fill looks at.</summary>
     public static readonly int UVIslandsId = ShaderProperty.ToId("_UVIslands");
 
-    private static readonly (int X, int Y)[] Directions =
+    // The order in which the island fill looks at a texel's neighbours at each distance.
+    internal static readonly (int X, int Y)[] FillDirections =
         { (-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1) };
 
-    /// <summary>Makes both twins known to <paramref name="device"/>.</summary>
+    /// <summary>
+    /// Makes both twins known to <paramref name="device"/>, each with its whole-pass form, which
+    /// the device runs instead unless <see cref="SoftwareGraphicsDevice.ShadeEveryTexel"/> is set.
+    /// </summary>
     public static void RegisterSoftwareTwins(SoftwareGraphicsDevice device)
     {
         device.RegisterSoftwareShader(TexturePaint, Paint, PaintPassesThrough);
         device.RegisterSoftwareShader(ExtendIslands, Extend);
+        device.RegisterKernels(TexturePaint, new TexturePaintKernel(), null);
+        device.RegisterKernels(ExtendIslands, null, new IslandExtendKernel());
     }
 
     /// <summary>
@@ -116,10 +122,7 @@ public static class TexturePaintShaders
     private static bool PaintPassesThrough(Material material, Vector3 min, Vector3 max)
     {
         if (material.GetFloat(PrepareUVId) > 0.5f) return false;
-        float slack = 1e-4f * (1f + MathF.Max(MathF.Max(Vector3.Abs(min).X, Vector3.Abs(max).X),
-            MathF.Max(MathF.Max(Vector3.Abs(min).Y, Vector3.Abs(max).Y), MathF.Max(Vector3.Abs(min).Z, Vector3.Abs(max).Z))));
-        min -= new Vector3(slack);
-        max += new Vector3(slack);
+        (min, max) = WidenForRounding(min, max);
         int count = (int)material.GetFloat(StrokeCountId);
         if (count <= 0)
         {
@@ -139,9 +142,16 @@ public static class TexturePaintShaders
         return true;
     }
 
+    internal static (Vector3 Min, Vector3 Max) WidenForRounding(Vector3 min, Vector3 max)
+    {
+        float slack = 1e-4f * (1f + MathF.Max(MathF.Max(Vector3.Abs(min).X, Vector3.Abs(max).X),
+            MathF.Max(MathF.Max(Vector3.Abs(min).Y, Vector3.Abs(max).Y), MathF.Max(Vector3.Abs(min).Z, Vector3.Abs(max).Z))));
+        return (min - new Vector3(slack), max + new Vector3(slack));
+    }
+
     // True only when every point of the box is at least the stroke's radius from its centre
     // (a NaN radius or centre answers false).
-    private static bool OutOfReach(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
+    internal static bool OutOfReach(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
         Vector3.Distance(Vector3.Clamp(centre, min, max), centre) >= MathF.Max(radius, 1e-6f);
 
     private static Color Extend(SoftwareGraphicsDevice device, in SoftwareFragmentInput input)
@@ -152,12 +162,12 @@ public static class TexturePaintShaders
         int w = source.Width, h = source.Height;
         int x = (int)MathF.Floor(input.UV.X * w), y = (int)MathF.Floor(input.UV.Y * h);
         if (Inside(device, islands, x, y)) return device.Texel(source, x, y);
-        int reach = Math.Clamp((int)MathF.Floor(input.Material.GetFloat(OffsetUVId) + 0.5f), 0, MaxIslandReach);
+        int reach = IslandReach(input.Material);
         for (int r = 1; r <= reach; r++)
         {
             bool found = false;
             var best = Color.Clear;
-            foreach (var (dx, dy) in Directions)
+            foreach (var (dx, dy) in FillDirections)
             {
                 int nx = x + dx * r, ny = y + dy * r;
                 if (nx < 0 || ny < 0 || nx >= w || ny >= h || !Inside(device, islands, nx, ny)) continue;
@@ -169,6 +179,10 @@ public static class TexturePaintShaders
         }
         return device.Texel(source, x, y);
     }
+
+    /// <summary>How many texels the island fill of <paramref name="material"/> reaches: "_OffsetUV" rounded, 0 to <see cref="MaxIslandReach"/>.</summary>
+    internal static int IslandReach(Material material) =>
+        Math.Clamp((int)MathF.Floor(material.GetFloat(OffsetUVId) + 0.5f), 0, MaxIslandReach);
 
     // Texels past the islands texture's edge count as outside (the GPU reads zero there).
     private static bool Inside(SoftwareGraphicsDevice device, Texture? islands, int x, int y) =>

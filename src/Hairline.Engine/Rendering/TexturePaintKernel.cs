@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Hairline.Engine;
+
+/// <summary>
+/// The texture-painting draw as one pass over a mesh's coverage: the strokes are read from the
+/// material once, a triangle that no stroke reaches has its texels copied from the mask it
+/// reads, and in a triangle that one reaches only the texels of each row that a stroke's sphere
+/// can touch are shaded (with the fragment's very maths), the rest copied. Shading a texel no
+/// stroke reaches would give the texel it read, since a mask read from 8-bit texels is already
+/// on its 8-bit steps, so the copies are exact. Handles a mask read from a point-filtered
+/// render texture of the target's size (painting) and no mask (preparation).
+/// </summary>
+internal sealed class TexturePaintKernel : ISoftwareDrawKernel
+{
+    private readonly Vector3[] _centre = new Vector3[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly float[] _radius = new float[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly float[] _hardness = new float[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly float[] _strength = new float[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly Vector4[] _color = new Vector4[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _reaching = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _from = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _to = new int[TexturePaintShaders.MaxStrokesPerPass];
+
+    public bool TryDraw(SoftwareGraphicsDevice device, MeshRenderer renderer, Material material, RenderTexture target)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return true; // the per-texel path draws nothing either
+        int w = target.Width, h = target.Height;
+        var pixels = device.Texels(target).Pixels;
+        if (material.GetFloat(TexturePaintShaders.PrepareUVId) > 0.5f)
+        {
+            var marked = device.Coverage(mesh, w, h);
+            foreach (var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
+            return true;
+        }
+        if (material.MainTexture is not RenderTexture { IsReleased: false, Filter: FilterMode.Point } main || main.Width != w || main.Height != h) return false;
+        var mask = device.Texels(main).Pixels;
+        var coverage = device.Coverage(mesh, w, h);
+        int count = ReadStrokes(material);
+        var model = renderer.Transform.LocalToWorld;
+        bool inPlace = ReferenceEquals(mask, pixels);
+        foreach (var triangle in coverage.Triangles)
+        {
+            var pa = Vector3.Transform(mesh.Vertices[triangle.IA], model);
+            var pb = Vector3.Transform(mesh.Vertices[triangle.IB], model);
+            var pc = Vector3.Transform(mesh.Vertices[triangle.IC], model);
+            var (min, max) = TexturePaintShaders.WidenForRounding(Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
+            int reaching = 0;
+            for (int s = 0; s < count; s++)
+                if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
+            for (int r = triangle.FirstRun; r < triangle.FirstRun + triangle.RunCount; r++)
+            {
+                var run = coverage.Runs[r];
+                int row = run.Y * w;
+                int lo = run.X1 + 1, hi = run.X0 - 1; // the texels some stroke may reach: none yet
+                if (reaching > 0)
+                {
+                    var rowStart = Worlds(triangle, pa, pb, pc, run.Y, out var step);
+                    for (int k = 0; k < reaching; k++)
+                    {
+                        int s = _reaching[k];
+                        (_from[k], _to[k]) = Reach(rowStart, step, _centre[s], _radius[s], min, max, run.X0, run.X1);
+                        if (_from[k] > _to[k]) continue;
+                        lo = Math.Min(lo, _from[k]);
+                        hi = Math.Max(hi, _to[k]);
+                    }
+                }
+                if (lo > hi)
+                {
+                    if (!inPlace) Copy(mask, pixels, row + run.X0, run.X1 - run.X0 + 1);
+                    continue;
+                }
+                if (!inPlace)
+                {
+                    Copy(mask, pixels, row + run.X0, lo - run.X0);
+                    Copy(mask, pixels, row + hi + 1, run.X1 - hi);
+                }
+                for (int x = lo; x <= hi; x++) Shade(mask, pixels, (row + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
+            }
+        }
+        return true;
+    }
+
+    // The strokes as the fragment reads them: the one stroke of the single-stroke properties, or
+    // the first entries of the stroke lists (none when a list is missing).
+    private int ReadStrokes(Material material)
+    {
+        int count = (int)material.GetFloat(TexturePaintShaders.StrokeCountId);
+        if (count <= 0)
+        {
+            var centre = material.GetVector(TexturePaintShaders.PainterPositionId);
+            _centre[0] = new Vector3(centre.X, centre.Y, centre.Z);
+            _radius[0] = material.GetFloat(TexturePaintShaders.RadiusId);
+            _hardness[0] = material.GetFloat(TexturePaintShaders.HardnessId);
+            _strength[0] = material.GetFloat(TexturePaintShaders.StrengthId);
+            _color[0] = material.Color.ToVector4();
+            return 1;
+        }
+        var centres = material.GetVectorArray(TexturePaintShaders.StrokeCentresId);
+        var shapes = material.GetVectorArray(TexturePaintShaders.StrokeShapesId);
+        var colors = material.GetVectorArray(TexturePaintShaders.StrokeColorsId);
+        if (centres is null || shapes is null || colors is null) return 0;
+        count = Math.Min(count, Math.Min(TexturePaintShaders.MaxStrokesPerPass, Math.Min(centres.Length, Math.Min(shapes.Length, colors.Length))));
+        for (int i = 0; i < count; i++)
+        {
+            var c = centres[i];
+            _centre[i] = new Vector3(c.X, c.Y, c.Z);
+            _radius[i] = c.W;
+            _hardness[i] = shapes[i].X;
+            _strength[i] = shapes[i].Y;
+            _color[i] = colors[i];
+        }
+        return count;
+    }
+
+    // One texel as the fragment shades it: its world position from the same weights, each
+    // reaching stroke laid in order and rounded to 8 bits, then written as the device writes.
+    private void Shade(byte[] mask, byte[] pixels, int i, in TextureSpaceCoverage.Triangle triangle, Vector3 pa, Vector3 pb, Vector3 pc, int x, int y, int reaching)
+    {
+        var p = TextureSpaceCoverage.Centre(x, y);
+        long ea = TextureSpaceCoverage.Edge(triangle.B, triangle.C, p), eb = TextureSpaceCoverage.Edge(triangle.C, triangle.A, p), ec = TextureSpaceCoverage.Edge(triangle.A, triangle.B, p);
+        float wa = (float)((double)ea / triangle.Area), wb = (float)((double)eb / triangle.Area), wc = (float)((double)ec / triangle.Area);
+        var position = wa * pa + wb * pb + wc * pc;
+        var value = Color.FromBytes(mask[i], mask[i + 1], mask[i + 2], mask[i + 3]).ToVector4();
+        for (int k = 0; k < reaching; k++)
+        {
+            if (x < _from[k] || x > _to[k]) continue;
+            int s = _reaching[k];
+            value = SoftwareGraphicsDevice.To8Bits(TexturePaintShaders.Lay(value, position, _centre[s], _radius[s], _hardness[s], _strength[s], _color[s]));
+        }
+        SoftwareGraphicsDevice.Write(pixels, i, new Color(value.X, value.Y, value.Z, value.W));
+    }
+
+    // The world position at texel column 0 of row y and its change per column, in doubles: the
+    // shaded position is the same affine function of the column, up to float rounding.
+    private static Vector3D Worlds(in TextureSpaceCoverage.Triangle t, Vector3 pa, Vector3 pb, Vector3 pc, int y, out Vector3D step)
+    {
+        var p = TextureSpaceCoverage.Centre(0, y);
+        double area = t.Area;
+        double ea = TextureSpaceCoverage.Edge(t.B, t.C, p), eb = TextureSpaceCoverage.Edge(t.C, t.A, p), ec = TextureSpaceCoverage.Edge(t.A, t.B, p);
+        // Each edge function falls by (its end's row - its start's row) per subpixel to the right.
+        double da = -(t.C.Y - t.B.Y) * (double)(1 << TextureSpaceCoverage.SubpixelBits);
+        double db = -(t.A.Y - t.C.Y) * (double)(1 << TextureSpaceCoverage.SubpixelBits);
+        double dc = -(t.B.Y - t.A.Y) * (double)(1 << TextureSpaceCoverage.SubpixelBits);
+        step = (new Vector3D(pa) * da + new Vector3D(pb) * db + new Vector3D(pc) * dc) / area;
+        return (new Vector3D(pa) * ea + new Vector3D(pb) * eb + new Vector3D(pc) * ec) / area;
+    }
+
+    // The columns from x0 to x1 whose world position may lie within the stroke's radius: the
+    // roots of |start + x·step − centre|² = r², with r widened past any rounding of the shaded
+    // position and a texel more each way. Unsure (not finite, no change along the row) means all.
+    private static (int From, int To) Reach(Vector3D start, Vector3D step, Vector3 centre, float radius, Vector3 min, Vector3 max, int x0, int x1)
+    {
+        double slack = 1e-4 * (1.0 + Math.Max(MaxAbs(min), MaxAbs(max)) + Math.Abs(radius));
+        double r = Math.Max(radius, 1e-6f) + slack;
+        var e = start - new Vector3D(centre);
+        double a = step.Dot(step), b = 2 * e.Dot(step), c = e.Dot(e) - r * r;
+        if (!double.IsFinite(a) || !double.IsFinite(b) || !double.IsFinite(c) || a < 1e-18) return (x0, x1);
+        double disc = b * b - 4 * a * c;
+        if (disc < 0) return (x1 + 1, x1); // no column
+        double root = Math.Sqrt(disc);
+        double from = Math.Floor((-b - root) / (2 * a)) - 1, to = Math.Ceiling((-b + root) / (2 * a)) + 1;
+        return ((int)Math.Max(x0, Math.Min(from, x1 + 1)), (int)Math.Min(x1, Math.Max(to, x0 - 1)));
+    }
+
+    private static double MaxAbs(Vector3 v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
+
+    private static void Copy(byte[] from, byte[] to, int texel, int texels)
+    {
+        if (texels > 0) Buffer.BlockCopy(from, texel * 4, to, texel * 4, texels * 4);
+    }
+
+    private readonly record struct Vector3D(double X, double Y, double Z)
+    {
+        public Vector3D(Vector3 v) : this(v.X, v.Y, v.Z) { }
+        public double Dot(Vector3D o) => X * o.X + Y * o.Y + Z * o.Z;
+        public static Vector3D operator +(Vector3D a, Vector3D b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+        public static Vector3D operator -(Vector3D a, Vector3D b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+        public static Vector3D operator *(Vector3D a, double s) => new(a.X * s, a.Y * s, a.Z * s);
+        public static Vector3D operator /(Vector3D a, double s) => new(a.X / s, a.Y / s, a.Z / s);
+    }
+}
