@@ -18,9 +18,16 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
     private readonly float[] _hardness = new float[TexturePaintShaders.MaxStrokesPerPass];
     private readonly float[] _strength = new float[TexturePaintShaders.MaxStrokesPerPass];
     private readonly Vector4[] _color = new Vector4[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly TexturePaintShaders.Brush[] _brush = new TexturePaintShaders.Brush[TexturePaintShaders.MaxStrokesPerPass];
+    // A texel's byte as the shader reads it (as Color.FromBytes gives it), without a division per channel.
+    private static readonly float[] Unit = Enumerable.Range(0, 256).Select(b => Color.FromBytes((byte)b, 0, 0).R).ToArray();
+
     private readonly int[] _reaching = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _from = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _to = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _segmentFrom = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _segmentTo = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private Vector3[] _world = Array.Empty<Vector3>();
 
     public bool TryDraw(SoftwareGraphicsDevice device, MeshRenderer renderer, Material material, RenderTexture target)
     {
@@ -31,29 +38,29 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         if (material.GetFloat(TexturePaintShaders.PrepareUVId) > 0.5f)
         {
             var marked = device.Coverage(mesh, w, h);
-            foreach (var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
+            foreach (ref readonly var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
             return true;
         }
         if (material.MainTexture is not RenderTexture { IsReleased: false, Filter: FilterMode.Point } main || main.Width != w || main.Height != h) return false;
         var mask = device.Texels(main).Pixels;
         var coverage = device.Coverage(mesh, w, h);
         int count = ReadStrokes(material);
-        var model = renderer.Transform.LocalToWorld;
+        for (int s = 0; s < count; s++) _brush[s] = new TexturePaintShaders.Brush(_centre[s], _radius[s], _hardness[s], _strength[s], _color[s]);
+        var world = WorldVertices(mesh, renderer.Transform.LocalToWorld);
         bool inPlace = ReferenceEquals(mask, pixels);
-        foreach (var triangle in coverage.Triangles)
+        var runs = coverage.Runs;
+        foreach (ref readonly var triangle in coverage.Triangles)
         {
-            var pa = Vector3.Transform(mesh.Vertices[triangle.IA], model);
-            var pb = Vector3.Transform(mesh.Vertices[triangle.IB], model);
-            var pc = Vector3.Transform(mesh.Vertices[triangle.IC], model);
+            Vector3 pa = world[triangle.IA], pb = world[triangle.IB], pc = world[triangle.IC];
             var (min, max) = TexturePaintShaders.WidenForRounding(Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
             int reaching = 0;
             for (int s = 0; s < count; s++)
                 if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
             for (int r = triangle.FirstRun; r < triangle.FirstRun + triangle.RunCount; r++)
             {
-                var run = coverage.Runs[r];
+                var run = runs[r];
                 int row = run.Y * w;
-                int lo = run.X1 + 1, hi = run.X0 - 1; // the texels some stroke may reach: none yet
+                int segments = 0;
                 if (reaching > 0)
                 {
                     var rowStart = Worlds(triangle, pa, pb, pc, run.Y, out var step);
@@ -61,25 +68,61 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
                     {
                         int s = _reaching[k];
                         (_from[k], _to[k]) = Reach(rowStart, step, _centre[s], _radius[s], min, max, run.X0, run.X1);
-                        if (_from[k] > _to[k]) continue;
-                        lo = Math.Min(lo, _from[k]);
-                        hi = Math.Max(hi, _to[k]);
                     }
+                    segments = Merge(reaching);
                 }
-                if (lo > hi)
+                // Texels no stroke reaches keep what the mask has; those some stroke may reach are shaded.
+                int x = run.X0;
+                for (int g = 0; g < segments; g++)
                 {
-                    if (!inPlace) Copy(mask, pixels, row + run.X0, run.X1 - run.X0 + 1);
-                    continue;
+                    if (!inPlace) Copy(mask, pixels, row + x, _segmentFrom[g] - x);
+                    for (x = _segmentFrom[g]; x <= _segmentTo[g]; x++) Shade(mask, pixels, (row + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
                 }
-                if (!inPlace)
-                {
-                    Copy(mask, pixels, row + run.X0, lo - run.X0);
-                    Copy(mask, pixels, row + hi + 1, run.X1 - hi);
-                }
-                for (int x = lo; x <= hi; x++) Shade(mask, pixels, (row + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
+                if (!inPlace) Copy(mask, pixels, row + x, run.X1 - x + 1);
             }
         }
         return true;
+    }
+
+    // The mesh's vertices in world space, once per draw (each is shared by several triangles).
+    private Vector3[] WorldVertices(Mesh mesh, Matrix4x4 model)
+    {
+        var vertices = mesh.Vertices;
+        if (_world.Length < vertices.Length) _world = new Vector3[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) _world[i] = Vector3.Transform(vertices[i], model);
+        return _world;
+    }
+
+    // The strokes' column ranges of a row (in _from/_to) as disjoint ranges in column order.
+    private int Merge(int reaching)
+    {
+        int ranges = 0;
+        for (int k = 0; k < reaching; k++)
+        {
+            if (_from[k] > _to[k]) continue;
+            int at = ranges++;
+            while (at > 0 && _segmentFrom[at - 1] > _from[k])
+            {
+                _segmentFrom[at] = _segmentFrom[at - 1];
+                _segmentTo[at] = _segmentTo[at - 1];
+                at--;
+            }
+            _segmentFrom[at] = _from[k];
+            _segmentTo[at] = _to[k];
+        }
+        int segments = 0;
+        for (int i = 0; i < ranges; i++)
+        {
+            if (segments > 0 && _segmentFrom[i] <= _segmentTo[segments - 1] + 1)
+                _segmentTo[segments - 1] = Math.Max(_segmentTo[segments - 1], _segmentTo[i]);
+            else
+            {
+                _segmentFrom[segments] = _segmentFrom[i];
+                _segmentTo[segments] = _segmentTo[i];
+                segments++;
+            }
+        }
+        return segments;
     }
 
     // The strokes as the fragment reads them: the one stroke of the single-stroke properties, or
@@ -122,12 +165,11 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         long ea = TextureSpaceCoverage.Edge(triangle.B, triangle.C, p), eb = TextureSpaceCoverage.Edge(triangle.C, triangle.A, p), ec = TextureSpaceCoverage.Edge(triangle.A, triangle.B, p);
         float wa = (float)((double)ea / triangle.Area), wb = (float)((double)eb / triangle.Area), wc = (float)((double)ec / triangle.Area);
         var position = wa * pa + wb * pb + wc * pc;
-        var value = Color.FromBytes(mask[i], mask[i + 1], mask[i + 2], mask[i + 3]).ToVector4();
+        var value = new Vector4(Unit[mask[i]], Unit[mask[i + 1]], Unit[mask[i + 2]], Unit[mask[i + 3]]);
         for (int k = 0; k < reaching; k++)
         {
             if (x < _from[k] || x > _to[k]) continue;
-            int s = _reaching[k];
-            value = SoftwareGraphicsDevice.To8Bits(TexturePaintShaders.Lay(value, position, _centre[s], _radius[s], _hardness[s], _strength[s], _color[s]));
+            value = SoftwareGraphicsDevice.To8Bits(_brush[_reaching[k]].Lay(value, position));
         }
         SoftwareGraphicsDevice.Write(pixels, i, new Color(value.X, value.Y, value.Z, value.W));
     }
@@ -147,9 +189,10 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         return (new Vector3D(pa) * ea + new Vector3D(pb) * eb + new Vector3D(pc) * ec) / area;
     }
 
-    // The columns from x0 to x1 whose world position may lie within the stroke's radius: the
-    // roots of |start + x·step − centre|² = r², with r widened past any rounding of the shaded
-    // position and a texel more each way. Unsure (not finite, no change along the row) means all.
+    // The columns from x0 to x1 whose world position may lie within the stroke's radius: between
+    // the roots of |start + x·step − centre|² = r², with r widened well past any rounding of the
+    // shaded position (about 1e-6 of the coordinates) and the roots by a hundredth of a texel.
+    // Unsure (not finite, no change along the row) means all.
     private static (int From, int To) Reach(Vector3D start, Vector3D step, Vector3 centre, float radius, Vector3 min, Vector3 max, int x0, int x1)
     {
         double slack = 1e-4 * (1.0 + Math.Max(MaxAbs(min), MaxAbs(max)) + Math.Abs(radius));
@@ -160,7 +203,7 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         double disc = b * b - 4 * a * c;
         if (disc < 0) return (x1 + 1, x1); // no column
         double root = Math.Sqrt(disc);
-        double from = Math.Floor((-b - root) / (2 * a)) - 1, to = Math.Ceiling((-b + root) / (2 * a)) + 1;
+        double from = Math.Ceiling((-b - root) / (2 * a) - 0.01), to = Math.Floor((-b + root) / (2 * a) + 0.01);
         return ((int)Math.Max(x0, Math.Min(from, x1 + 1)), (int)Math.Min(x1, Math.Max(to, x0 - 1)));
     }
 

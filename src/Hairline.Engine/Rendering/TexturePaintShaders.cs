@@ -77,18 +77,38 @@ public static class TexturePaintShaders
     /// amount = strength · (1 − d/r)^(1/hardness), coverage adds up toward 1, and the colour
     /// moves toward the stroke's by its share of the new coverage.
     /// </summary>
-    public static Vector4 Lay(Vector4 mask, Vector3 position, Vector3 centre, float radius, float hardness, float strength, Vector4 color)
+    public static Vector4 Lay(Vector4 mask, Vector3 position, Vector3 centre, float radius, float hardness, float strength, Vector4 color) =>
+        new Brush(centre, radius, hardness, strength, color).Lay(mask, position);
+
+    /// <summary>One stroke with what <see cref="Lay"/> works out from its shape alone done once, for laying it on many texels.</summary>
+    internal readonly struct Brush
     {
-        float d = Vector3.Distance(position, centre);
-        // Outside the circle the amount is 0 whatever the shape: skip the power (most texels of a pass are here).
-        if (!(d < MathF.Max(radius, 1e-6f))) return mask;
-        float t = Math.Clamp(1f - d / MathF.Max(radius, 1e-6f), 0f, 1f);
-        float amount = Math.Clamp(strength * MathF.Pow(t, 1f / MathF.Max(hardness, 1e-3f)), 0f, 1f);
-        if (amount <= 0f) return mask;
-        float coverage = amount + mask.W * (1f - amount);
-        var stroke = Vector3.Clamp(new Vector3(color.X, color.Y, color.Z), Vector3.Zero, Vector3.One);
-        var rgb = (stroke * amount + new Vector3(mask.X, mask.Y, mask.Z) * mask.W * (1f - amount)) / coverage;
-        return new Vector4(rgb, coverage);
+        public readonly Vector3 Centre;
+        private readonly float _radius, _exponent, _strength;
+        private readonly Vector3 _color;
+
+        public Brush(Vector3 centre, float radius, float hardness, float strength, Vector4 color)
+        {
+            Centre = centre;
+            _radius = MathF.Max(radius, 1e-6f);
+            _exponent = 1f / MathF.Max(hardness, 1e-3f);
+            _strength = strength;
+            _color = Vector3.Clamp(new Vector3(color.X, color.Y, color.Z), Vector3.Zero, Vector3.One);
+        }
+
+        /// <summary>See <see cref="TexturePaintShaders.Lay"/>.</summary>
+        public Vector4 Lay(Vector4 mask, Vector3 position)
+        {
+            float d = Vector3.Distance(position, Centre);
+            // Outside the circle the amount is 0 whatever the shape: skip the power (most texels of a pass are here).
+            if (!(d < _radius)) return mask;
+            float t = Math.Clamp(1f - d / _radius, 0f, 1f);
+            float amount = Math.Clamp(_strength * MathF.Pow(t, _exponent), 0f, 1f);
+            if (amount <= 0f) return mask;
+            float coverage = amount + mask.W * (1f - amount);
+            var rgb = (_color * amount + new Vector3(mask.X, mask.Y, mask.Z) * mask.W * (1f - amount)) / coverage;
+            return new Vector4(rgb, coverage);
+        }
     }
 
     private static Color Paint(SoftwareGraphicsDevice device, in SoftwareFragmentInput input)

@@ -32,8 +32,8 @@ internal sealed class TextureSpaceCoverage
 
     public int Width { get; private set; }
     public int Height { get; private set; }
-    public IReadOnlyList<Triangle> Triangles => _triangles;
-    public IReadOnlyList<Run> Runs => _runs;
+    public ReadOnlySpan<Triangle> Triangles => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triangles);
+    public ReadOnlySpan<Run> Runs => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs);
 
     /// <summary>Works the coverage out again unless it is already that of <paramref name="mesh"/> as it stands, on a <paramref name="width"/> x <paramref name="height"/> grid.</summary>
     public void Update(Mesh mesh, int width, int height)
