@@ -18,6 +18,7 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
         {
             // Nothing is inside, so no texel has an inside neighbour: each keeps its own.
             if (!ReferenceEquals(from, to)) Buffer.BlockCopy(from, 0, to, 0, to.Length);
+            device.Texels(target).Touch();
             return true;
         }
         if (islands is not RenderTexture { IsReleased: false } coverage || ReferenceEquals(coverage, target)) return false;
@@ -27,6 +28,7 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
         if (!table.IsFor(texels, reach, target.Width, target.Height))
             table.Build(texels, coverage.Width, coverage.Height, reach, target.Width, target.Height);
         table.Apply(from, to);
+        device.Texels(target).Touch();
         return true;
     }
 }

@@ -134,14 +134,14 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
                     Storage(target);
                     break;
                 case GraphicsCommandKind.ClearRenderTarget:
-                    Fill(Touch(Require(target, commands)), command.Color);
+                    Fill(Require(target, commands), command.Color);
                     break;
                 case GraphicsCommandKind.Blit:
-                    target = Touch(command.Target!);
+                    target = command.Target!;
                     Blit(command.Source!, target, command.Material);
                     break;
                 case GraphicsCommandKind.DrawRenderer:
-                    DrawInTextureSpace(command.Renderer!, command.Material!, Touch(Require(target, commands)));
+                    DrawInTextureSpace(command.Renderer!, command.Material!, Require(target, commands));
                     break;
             }
         }
@@ -162,15 +162,25 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
                 var uv = new Vector2((x + 0.5f) / target.Width, (y + 0.5f) / target.Height);
                 Write(pixels, (y * target.Width + x) * 4, shader(this, new SoftwareFragmentInput(uv, Vector3.Zero, Vector3.Zero, material, snapshot)));
             }
+        Texels(target).Touch();
     }
 
     // A plain copy between render textures of one size is the source's bytes: each texel centre
     // samples exactly its own texel, and a texel read as a colour and written back is unchanged.
+    // Where the target is known to hold the source's texels but for a band of rows, only the band is copied.
     private bool TryCopyTexels(Texture source, RenderTexture target)
     {
         if (source is not RenderTexture from || ReferenceEquals(from, target)
             || from.Width != target.Width || from.Height != target.Height) return false;
-        Buffer.BlockCopy(Storage(from), 0, Storage(target), 0, target.Width * target.Height * 4);
+        var to = Texels(target);
+        var of = Texels(from);
+        int rowBytes = target.Width * 4;
+        if (to.DiffersOnlyIn(of, out int first, out int last))
+        {
+            if (first <= last) Buffer.BlockCopy(of.Pixels, first * rowBytes, to.Pixels, first * rowBytes, (last - first + 1) * rowBytes);
+        }
+        else Buffer.BlockCopy(of.Pixels, 0, to.Pixels, 0, target.Height * rowBytes);
+        to.TouchAsCopyOf(of);
         return true;
     }
 
@@ -180,6 +190,12 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return;
         var shader = Shader(material.Shader);
         if (!ShadeEveryTexel && _drawKernels.TryGetValue(material.Shader, out var kernel) && kernel.TryDraw(this, renderer, material, target)) return;
+        DrawTexelByTexel(mesh, renderer, material, shader, target);
+        Texels(target).Touch();
+    }
+
+    private void DrawTexelByTexel(Mesh mesh, MeshRenderer renderer, Material material, SoftwareFragment shader, RenderTexture target)
+    {
         _passThroughs.TryGetValue(material.Shader, out var passThrough);
         var model = renderer.Transform.LocalToWorld;
         var main = material.MainTexture;
@@ -261,12 +277,6 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         return texels;
     }
 
-    // A command is about to write the target's texels.
-    private RenderTexture Touch(RenderTexture target)
-    {
-        Texels(target).Touch();
-        return target;
-    }
 
     // Released texel arrays are kept for the next texture of the same size: paintables remake
     // their textures at every wash and every scene load, and fresh arrays each time would be
@@ -327,6 +337,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     {
         var pixels = Storage(target);
         for (int i = 0; i < pixels.Length; i += 4) Write(pixels, i, color);
+        Texels(target).Touch();
     }
 
     /// <summary>Stores <paramref name="color"/> at byte <paramref name="i"/> as every write of this device does.</summary>

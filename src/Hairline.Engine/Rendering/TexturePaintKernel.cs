@@ -28,6 +28,7 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
     private readonly int[] _segmentFrom = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _segmentTo = new int[TexturePaintShaders.MaxStrokesPerPass];
     private Vector3[] _world = Array.Empty<Vector3>();
+    private int[] _shadedLo = Array.Empty<int>(), _shadedHi = Array.Empty<int>();
 
     public bool TryDraw(SoftwareGraphicsDevice device, MeshRenderer renderer, Material material, RenderTexture target)
     {
@@ -39,15 +40,32 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         {
             var marked = device.Coverage(mesh, w, h);
             foreach (ref readonly var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
+            device.Texels(target).Touch();
             return true;
         }
         if (material.MainTexture is not RenderTexture { IsReleased: false, Filter: FilterMode.Point } main || main.Width != w || main.Height != h) return false;
-        var mask = device.Texels(main).Pixels;
+        var maskTexels = device.Texels(main);
+        var targetTexels = device.Texels(target);
+        var mask = maskTexels.Pixels;
         var coverage = device.Coverage(mesh, w, h);
         int count = ReadStrokes(material);
         for (int s = 0; s < count; s++) _brush[s] = new TexturePaintShaders.Brush(_centre[s], _radius[s], _hardness[s], _strength[s], _color[s]);
         var world = WorldVertices(mesh, renderer.Transform.LocalToWorld);
-        bool inPlace = ReferenceEquals(mask, pixels);
+        // Copies are needed only where the target may differ from the mask it reads.
+        // Copies are needed only where the target may differ from the mask it reads: everywhere
+        // unless it is known to hold the mask's texels, and then only where this draw shaded a
+        // texel already (triangles may overlap in texture space, and a later one copies over an
+        // earlier one's texels). Drawing into the mask itself, a copy changes nothing.
+        bool inPlace = ReferenceEquals(maskTexels, targetTexels);
+        bool same = targetTexels.IsSameAs(maskTexels);
+        if (_shadedLo.Length < h)
+        {
+            _shadedLo = new int[h];
+            _shadedHi = new int[h];
+        }
+        Array.Fill(_shadedLo, int.MaxValue, 0, h);
+        Array.Fill(_shadedHi, -1, 0, h);
+        int shadedFrom = h, shadedTo = -1;
         var runs = coverage.Runs;
         foreach (ref readonly var triangle in coverage.Triangles)
         {
@@ -56,10 +74,10 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
             int reaching = 0;
             for (int s = 0; s < count; s++)
                 if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
+            if (reaching == 0 && (inPlace || (same && shadedTo < 0))) continue;
             for (int r = triangle.FirstRun; r < triangle.FirstRun + triangle.RunCount; r++)
             {
                 var run = runs[r];
-                int row = run.Y * w;
                 int segments = 0;
                 if (reaching > 0)
                 {
@@ -75,12 +93,19 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
                 int x = run.X0;
                 for (int g = 0; g < segments; g++)
                 {
-                    if (!inPlace) Copy(mask, pixels, row + x, _segmentFrom[g] - x);
-                    for (x = _segmentFrom[g]; x <= _segmentTo[g]; x++) Shade(mask, pixels, (row + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
+                    if (!inPlace) CopyWhereDiffering(mask, pixels, w, run.Y, x, _segmentFrom[g] - 1, same);
+                    for (x = _segmentFrom[g]; x <= _segmentTo[g]; x++) Shade(mask, pixels, (run.Y * w + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
+                    _shadedLo[run.Y] = Math.Min(_shadedLo[run.Y], _segmentFrom[g]);
+                    _shadedHi[run.Y] = Math.Max(_shadedHi[run.Y], _segmentTo[g]);
+                    shadedFrom = Math.Min(shadedFrom, run.Y);
+                    shadedTo = Math.Max(shadedTo, run.Y);
                 }
-                if (!inPlace) Copy(mask, pixels, row + x, run.X1 - x + 1);
+                if (!inPlace) CopyWhereDiffering(mask, pixels, w, run.Y, x, run.X1, same);
             }
         }
+        // Drawn from a mask it already held, the target now differs from it only in the rows shaded.
+        if (same && !inPlace) targetTexels.TouchAsCopyOf(maskTexels, shadedFrom, shadedTo);
+        else targetTexels.Touch();
         return true;
     }
 
@@ -209,9 +234,16 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
 
     private static double MaxAbs(Vector3 v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
 
-    private static void Copy(byte[] from, byte[] to, int texel, int texels)
+    // Copies columns x0 to x1 of row y from the mask, or, when the target held the mask's texels
+    // at the start of the draw, only those of them this draw has shaded since.
+    private void CopyWhereDiffering(byte[] from, byte[] to, int width, int y, int x0, int x1, bool same)
     {
-        if (texels > 0) Buffer.BlockCopy(from, texel * 4, to, texel * 4, texels * 4);
+        if (same)
+        {
+            x0 = Math.Max(x0, _shadedLo[y]);
+            x1 = Math.Min(x1, _shadedHi[y]);
+        }
+        if (x1 >= x0) Buffer.BlockCopy(from, (y * width + x0) * 4, to, (y * width + x0) * 4, (x1 - x0 + 1) * 4);
     }
 
     private readonly record struct Vector3D(double X, double Y, double Z)

@@ -22,7 +22,7 @@ public sealed class TexturePaintPassTests
         var reference = Paint(new SoftwareGraphicsDevice { ShadeEveryTexel = true }, reach);
         Assert.Equal(reference.Count, fast.Count);
         for (int i = 0; i < reference.Count; i++)
-            Assert.True(reference[i].Texels.AsSpan().SequenceEqual(fast[i].Texels), $"{reference[i].Step}: first difference at byte {FirstDifference(reference[i].Texels, fast[i].Texels)}");
+            Assert.True(reference[i].Texels.AsSpan().SequenceEqual(fast[i].Texels), $"{reference[i].Step} (reading {i}): first difference at byte {FirstDifference(reference[i].Texels, fast[i].Texels)}");
         // The fixture reaches what it is for: soft stroke edges, and texels the fill set from a neighbour.
         var mask = reference.First(r => r.Step == "mask").Texels;
         Assert.Contains(mask, v => v is > 0 and < 255);
