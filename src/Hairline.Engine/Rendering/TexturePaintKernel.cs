@@ -25,6 +25,8 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
     private readonly int[] _reaching = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _from = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _to = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _rowFrom = new int[TexturePaintShaders.MaxStrokesPerPass];
+    private readonly int[] _rowTo = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _segmentFrom = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _segmentTo = new int[TexturePaintShaders.MaxStrokesPerPass];
     private Vector3[] _world = Array.Empty<Vector3>();
@@ -75,19 +77,41 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
             for (int s = 0; s < count; s++)
                 if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
             if (reaching == 0 && (inPlace || (same && shadedTo < 0))) continue;
+            if (reaching > 0)
+            {
+                var origin = Worlds(triangle, pa, pb, pc, 0, out var across);
+                var down = Worlds(triangle, pa, pb, pc, 1, out _) - origin;
+                int firstRow = runs[triangle.FirstRun].Y, lastRow = runs[triangle.FirstRun + triangle.RunCount - 1].Y;
+                for (int k = 0; k < reaching; k++)
+                {
+                    int s = _reaching[k];
+                    (_rowFrom[k], _rowTo[k]) = Rows(origin, across, down, _centre[s], _radius[s], min, max, firstRow, lastRow);
+                }
+            }
             for (int r = triangle.FirstRun; r < triangle.FirstRun + triangle.RunCount; r++)
             {
                 var run = runs[r];
                 int segments = 0;
                 if (reaching > 0)
                 {
-                    var rowStart = Worlds(triangle, pa, pb, pc, run.Y, out var step);
+                    bool any = false;
                     for (int k = 0; k < reaching; k++)
                     {
-                        int s = _reaching[k];
-                        (_from[k], _to[k]) = Reach(rowStart, step, _centre[s], _radius[s], min, max, run.X0, run.X1);
+                        bool inRows = run.Y >= _rowFrom[k] && run.Y <= _rowTo[k];
+                        (_from[k], _to[k]) = (1, 0);
+                        any |= inRows;
                     }
-                    segments = Merge(reaching);
+                    if (any)
+                    {
+                        var rowStart = Worlds(triangle, pa, pb, pc, run.Y, out var step);
+                        for (int k = 0; k < reaching; k++)
+                        {
+                            if (run.Y < _rowFrom[k] || run.Y > _rowTo[k]) continue;
+                            int s = _reaching[k];
+                            (_from[k], _to[k]) = Reach(rowStart, step, _centre[s], _radius[s], min, max, run.X0, run.X1);
+                        }
+                        segments = Merge(reaching);
+                    }
                 }
                 // Texels no stroke reaches keep what the mask has; those some stroke may reach are shaded.
                 int x = run.X0;
@@ -217,19 +241,42 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
     // The columns from x0 to x1 whose world position may lie within the stroke's radius: between
     // the roots of |start + x·step − centre|² = r², with r widened well past any rounding of the
     // shaded position (about 1e-6 of the coordinates) and the roots by a hundredth of a texel.
-    // Unsure (not finite, no change along the row) means all.
     private static (int From, int To) Reach(Vector3D start, Vector3D step, Vector3 centre, float radius, Vector3 min, Vector3 max, int x0, int x1)
     {
-        double slack = 1e-4 * (1.0 + Math.Max(MaxAbs(min), MaxAbs(max)) + Math.Abs(radius));
-        double r = Math.Max(radius, 1e-6f) + slack;
+        double r = WidenedRadius(radius, min, max);
         var e = start - new Vector3D(centre);
-        double a = step.Dot(step), b = 2 * e.Dot(step), c = e.Dot(e) - r * r;
-        if (!double.IsFinite(a) || !double.IsFinite(b) || !double.IsFinite(c) || a < 1e-18) return (x0, x1);
+        return Between(step.Dot(step), 2 * e.Dot(step), e.Dot(e) - r * r, x0, x1);
+    }
+
+    // The rows from y0 to y1 in which some column's world position may lie within the stroke's
+    // radius: the nearest point of row y to the centre is the row's offset from it with the part
+    // along the row taken out, so the rows are those where that stays within the widened radius.
+    private static (int From, int To) Rows(Vector3D origin, Vector3D across, Vector3D down, Vector3 centre, float radius, Vector3 min, Vector3 max, int y0, int y1)
+    {
+        double along = across.Dot(across);
+        if (!(along > 1e-18)) return (y0, y1);
+        var e = origin - new Vector3D(centre);
+        e -= across * (e.Dot(across) / along);
+        var d = down - across * (down.Dot(across) / along);
+        // A row direction all but along the columns: no safe answer from the projection.
+        if (!(d.Dot(d) > 1e-6 * down.Dot(down))) return (y0, y1);
+        double r = WidenedRadius(radius, min, max);
+        return Between(d.Dot(d), 2 * e.Dot(d), e.Dot(e) - r * r, y0, y1);
+    }
+
+    private static double WidenedRadius(float radius, Vector3 min, Vector3 max) =>
+        Math.Max(radius, 1e-6f) + 1e-4 * (1.0 + Math.Max(MaxAbs(min), MaxAbs(max)) + Math.Abs(radius));
+
+    // The whole numbers from lo to hi where a·t² + b·t + c may be below zero, with a hundredth to
+    // spare at each root. Unsure (not finite, a flat or falling curve) means all of them.
+    private static (int From, int To) Between(double a, double b, double c, int lo, int hi)
+    {
+        if (!double.IsFinite(a) || !double.IsFinite(b) || !double.IsFinite(c) || a < 1e-18) return (lo, hi);
         double disc = b * b - 4 * a * c;
-        if (disc < 0) return (x1 + 1, x1); // no column
+        if (disc < 0) return (hi + 1, hi); // none
         double root = Math.Sqrt(disc);
         double from = Math.Ceiling((-b - root) / (2 * a) - 0.01), to = Math.Floor((-b + root) / (2 * a) + 0.01);
-        return ((int)Math.Max(x0, Math.Min(from, x1 + 1)), (int)Math.Min(x1, Math.Max(to, x0 - 1)));
+        return ((int)Math.Max(lo, Math.Min(from, hi + 1)), (int)Math.Min(hi, Math.Max(to, lo - 1)));
     }
 
     private static double MaxAbs(Vector3 v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
