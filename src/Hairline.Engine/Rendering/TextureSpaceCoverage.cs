@@ -61,17 +61,13 @@ internal sealed class TextureSpaceCoverage
             bool takeA = OwnsEdge(b, c), takeB = OwnsEdge(c, a), takeC = OwnsEdge(a, b);
             for (int y = minY; y <= maxY; y++)
             {
-                int start = -1;
-                for (int x = minX; x <= maxX + 1; x++)
-                {
-                    bool inside = x <= maxX && Covers(a, b, c, takeA, takeB, takeC, x, y);
-                    if (inside && start < 0) start = x;
-                    else if (!inside && start >= 0)
-                    {
-                        _runs.Add(new Run(y, start, x - 1));
-                        start = -1;
-                    }
-                }
+                // Each edge test is linear along the row, so the covered columns are where all
+                // three hold: one range, worked out in integers, the very texels Covers accepts.
+                int lo = minX, hi = maxX;
+                Clip(b, c, takeA, y, ref lo, ref hi);
+                Clip(c, a, takeB, y, ref lo, ref hi);
+                Clip(a, b, takeC, y, ref lo, ref hi);
+                if (lo <= hi) _runs.Add(new Run(y, lo, hi));
             }
             _triangles.Add(new Triangle(ia, ib, ic, a, b, c, area, first, _runs.Count - first));
         }
@@ -83,6 +79,22 @@ internal sealed class TextureSpaceCoverage
     }
 
     public readonly record struct SubpixelPoint(long X, long Y);
+
+    // Narrows lo..hi to the columns of row y where the edge from p to q passes the test: the
+    // edge function is e0 + step·x there, and it must be at least 0 (owned edge) or 1.
+    private static void Clip(SubpixelPoint p, SubpixelPoint q, bool owned, int y, ref int lo, ref int hi)
+    {
+        long e0 = Edge(p, q, Centre(0, y));
+        long step = -(q.Y - p.Y) << SubpixelBits;
+        long need = (owned ? 0 : 1) - e0; // step·x ≥ need
+        if (step > 0) lo = (int)Math.Max(lo, Math.Min(hi + 1L, CeilDiv(need, step)));
+        else if (step < 0) hi = (int)Math.Min(hi, Math.Max(lo - 1L, FloorDiv(-need, -step)));
+        else if (need > 0) hi = lo - 1;
+    }
+
+    private static long FloorDiv(long n, long d) => n >= 0 ? n / d : -((-n + d - 1) / d);
+
+    private static long CeilDiv(long n, long d) => -FloorDiv(-n, d);
 
     public static SubpixelPoint Snap(Vector2 uv, int width, int height) =>
         new((long)Math.Round((double)(uv.X * width) * (1 << SubpixelBits)), (long)Math.Round((double)(uv.Y * height) * (1 << SubpixelBits)));
