@@ -24,7 +24,7 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
         if (islands is not RenderTexture { IsReleased: false } coverage || ReferenceEquals(coverage, target)) return false;
         var texels = device.Texels(coverage);
         int reach = TexturePaintShaders.IslandReach(material);
-        var table = texels.IslandFill ??= new IslandFillTable();
+        var table = texels.IslandFill ??= device.TakeIslandFillTable(target.Width * target.Height);
         if (!table.IsFor(texels, reach, target.Width, target.Height))
             table.Build(texels, coverage.Width, coverage.Height, reach, target.Width, target.Height);
         table.Apply(from, to);

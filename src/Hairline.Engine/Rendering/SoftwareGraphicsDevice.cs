@@ -302,7 +302,31 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private void ReleaseStorage(RenderTexture texture)
     {
         LiveTextureCount--;
-        if (texture.DeviceData is SoftwareTexels texels && _keptStorage.Count < KeptStorageLimit) _keptStorage.Add(texels);
+        if (texture.DeviceData is not SoftwareTexels texels) return;
+        if (texels.IslandFill is { } table)
+        {
+            texels.IslandFill = null;
+            table.Forget();
+            if (_keptTables.Count < KeptStorageLimit) _keptTables.Add(table);
+        }
+        if (_keptStorage.Count < KeptStorageLimit) _keptStorage.Add(texels);
+    }
+
+    // The island fill's tables, kept like texel arrays: a fresh islands texture takes one of a
+    // released texture instead of making its own in play.
+    private readonly List<IslandFillTable> _keptTables = new();
+
+    /// <summary>A table of the island fill with room for <paramref name="texels"/> texels, a kept one if there is one.</summary>
+    internal IslandFillTable TakeIslandFillTable(int texels)
+    {
+        for (int i = _keptTables.Count - 1; i >= 0; i--)
+        {
+            var kept = _keptTables[i];
+            if (kept.Capacity < texels) continue;
+            _keptTables.RemoveAt(i);
+            return kept;
+        }
+        return new IslandFillTable(texels);
     }
 
     private Texture Snapshot(RenderTexture texture)

@@ -42,7 +42,11 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         {
             var marked = device.Coverage(mesh, w, h);
             foreach (ref readonly var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
-            device.Texels(target).Touch();
+            var islands = device.Texels(target);
+            islands.Touch();
+            // The coverage is what the island fill looks at: its table is taken now, while the
+            // textures are being made, not at the first fill in play.
+            islands.IslandFill ??= device.TakeIslandFillTable(w * h);
             return true;
         }
         if (material.MainTexture is not RenderTexture { IsReleased: false, Filter: FilterMode.Point } main || main.Width != w || main.Height != h) return false;
