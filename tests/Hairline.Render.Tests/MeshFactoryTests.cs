@@ -113,6 +113,31 @@ public sealed class MeshFactoryTests
     }
 
     [Fact]
+    public void A_mesh_built_of_factory_parts_has_a_coarser_twin_of_their_twins_in_the_same_colours()
+    {
+        var b = new MeshBuilder();
+        b.Append(MeshFactory.Sphere(1f), Matrix4x4.CreateTranslation(0, 2, 0), Color.Red);
+        b.Append(MeshFactory.Capsule(0.5f, 2f), Matrix4x4.Identity, Color.Blue);
+        var painted = MeshFactory.Sphere(0.3f);
+        painted.Colors = Enumerable.Repeat(Color.Green, painted.Vertices.Length).ToArray();
+        b.Append(painted, Matrix4x4.CreateTranslation(1, 0, 0));
+        var mesh = b.Build("figure");
+        var twin = MeshFactory.DistantVersionOf(mesh);
+        Assert.NotNull(twin);
+        Assert.True(twin.TriangleCount * 3 <= mesh.TriangleCount * 2, $"{twin.TriangleCount} of {mesh.TriangleCount}");
+        Assert.Equal(mesh.Bounds.Size.X, twin.Bounds.Size.X, 2);
+        Assert.Equal(mesh.Bounds.Size.Y, twin.Bounds.Size.Y, 2);
+        Assert.Equal(mesh.Bounds.Size.Z, twin.Bounds.Size.Z, 2);
+        Assert.Equal(new[] { Color.Red, Color.Blue, Color.Green }, twin.Colors!.Distinct().ToArray());
+        Assert.Equal(painted.Vertices.Length, twin.Colors!.Count(c => c == Color.Green)); // kept whole: its twin has no colours
+
+        var mixed = new MeshBuilder();
+        mixed.Append(MeshFactory.Sphere(1f), Matrix4x4.Identity);
+        mixed.Box(new Vector3(0, 2, 0), Vector3.One);
+        Assert.Null(MeshFactory.DistantVersionOf(mixed.Build("mixed"))); // parts and loose geometry: nothing to rebuild from
+    }
+
+    [Fact]
     public void Parts_built_into_one_mesh_keep_their_fronts_outward_even_through_a_mirror()
     {
         var b = new MeshBuilder();

@@ -15,6 +15,11 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _triangles = new();
     private bool _hasColors;
+    // Parts appended whole, replayed with their coarser twins to make the built mesh's own twin;
+    // any vertex added another way leaves the mesh without one.
+    private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color? Color)> _parts = new();
+    private bool _onlyParts = true;
+    private bool _appending;
 
     /// <summary>Number of vertices added.</summary>
     public int VertexCount => _positions.Count;
@@ -22,6 +27,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex and returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        if (!_appending) _onlyParts = false;
         _positions.Add(position);
         _normals.Add(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY);
         _uvs.Add(uv);
@@ -96,7 +102,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a copy of <paramref name="mesh"/> carried by <paramref name="transform"/> (a row-vector matrix), so several parts draw as one mesh.</summary>
-    public void Append(Mesh mesh, Matrix4x4 transform)
+    public void Append(Mesh mesh, Matrix4x4 transform) => AppendPart(mesh, transform, null);
+
+    /// <summary>Adds a copy of <paramref name="mesh"/> carried by <paramref name="transform"/>, every vertex of it in <paramref name="color"/>.</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color color) => AppendPart(mesh, transform, color);
+
+    private void AppendPart(Mesh mesh, Matrix4x4 transform, Color? color)
+    {
+        _parts.Add((mesh, transform, color));
+        _appending = true;
+        try { CopyIn(mesh, transform, color); }
+        finally { _appending = false; }
+    }
+
+    private void CopyIn(Mesh mesh, Matrix4x4 transform, Color? color)
     {
         int start = VertexCount;
         Matrix4x4.Invert(transform, out var inverse);
@@ -107,7 +126,8 @@ public sealed class MeshBuilder
             var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
             var uv = i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero;
             var p = Vector3.Transform(mesh.Vertices[i], transform);
-            if (mesh.Colors is { } colors && i < colors.Length) Vertex(p, n, uv, colors[i]);
+            if (color is { } tint) Vertex(p, n, uv, tint);
+            else if (mesh.Colors is { } colors && i < colors.Length) Vertex(p, n, uv, colors[i]);
             else Vertex(p, n, uv);
         }
         var t = mesh.Triangles;
@@ -141,8 +161,29 @@ public sealed class MeshBuilder
         (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
     };
 
-    /// <summary>Makes the mesh, with bounds computed.</summary>
+    /// <summary>
+    /// Makes the mesh, with bounds computed. A mesh built only of appended parts of which some
+    /// have a coarser twin (spheres, cylinders and the like from the mesh factory) gets a twin
+    /// of its own, built of the parts' twins, for drawing it small on screen.
+    /// </summary>
     public Mesh Build(string name)
+    {
+        var mesh = BuildMesh(name);
+        if (_onlyParts && _parts.Exists(p => MeshFactory.DistantVersionOf(p.Mesh) is not null))
+        {
+            var coarse = new MeshBuilder();
+            foreach (var (part, transform, color) in _parts)
+            {
+                // A part's own vertex colours are not on its twin: such a part stays as it is.
+                var twin = color is null && part.Colors is not null ? null : MeshFactory.DistantVersionOf(part);
+                coarse.AppendPart(twin ?? part, transform, color);
+            }
+            MeshFactory.SetDistantVersion(mesh, coarse.BuildMesh(name));
+        }
+        return mesh;
+    }
+
+    private Mesh BuildMesh(string name)
     {
         var mesh = new Mesh(name)
         {

@@ -46,12 +46,16 @@ public static class MeshFactory
         WithDistant(BuildRoundedBox(size, cornerRadius, cornerSegments), cornerSegments > 1 ? () => BuildRoundedBox(size, cornerRadius, 1) : null);
 
     /// <summary>
-    /// The coarser twin of a mesh made here, for drawing it small on screen (far away), or
-    /// null when it has none or the mesh has been changed since it was made. The twin has the
+    /// The coarser twin of a mesh made here (or built of parts made here, see
+    /// <see cref="MeshBuilder.Build"/>), for drawing it small on screen (far away), or null
+    /// when it has none or the mesh has been changed since it was made. The twin has the
     /// same size and the same kind of UV layout, with a quarter to two thirds of the triangles.
     /// </summary>
     public static Mesh? DistantVersionOf(Mesh mesh) =>
         Distant.TryGetValue(mesh, out var twin) && twin.Version == mesh.Version ? twin.Mesh : null;
+
+    /// <summary>Makes <paramref name="coarse"/> the twin of <paramref name="mesh"/> (as it is now).</summary>
+    internal static void SetDistantVersion(Mesh mesh, Mesh coarse) => Distant.AddOrUpdate(mesh, new DistantTwin(coarse, mesh.Version));
 
     private sealed record DistantTwin(Mesh Mesh, int Version);
 
@@ -60,7 +64,7 @@ public static class MeshFactory
 
     private static Mesh WithDistant(Mesh mesh, Func<Mesh>? coarse)
     {
-        if (coarse is not null) Distant.AddOrUpdate(mesh, new DistantTwin(coarse(), mesh.Version));
+        if (coarse is not null) SetDistantVersion(mesh, coarse());
         return mesh;
     }
 

@@ -77,9 +77,8 @@ public sealed class SetPrefabs : IPrefabProvider
         var b = new MeshBuilder();
         void Part(Mesh mesh, Color color, Vector3 at, Vector3? scale = null, Vector3? turn = null)
         {
-            var tinted = new Mesh(mesh.Name) { Vertices = mesh.Vertices, Normals = mesh.Normals, UV = mesh.UV, Triangles = mesh.Triangles, Colors = Enumerable.Repeat(color, mesh.Vertices.Length).ToArray() };
             var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(turn ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(at);
-            b.Append(tinted, m);
+            b.Append(mesh, m, color);
         }
         Part(MeshFactory.RoundedBox(new Vector3(2.2f, 0.6f, 1.8f), 0.2f), Chair, new Vector3(0, 0.5f, 0.2f));
         Part(MeshFactory.RoundedBox(new Vector3(2.2f, 1.8f, 0.4f), 0.2f), Chair, new Vector3(0, 1.5f, 1f));
