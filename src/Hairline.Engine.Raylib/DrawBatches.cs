@@ -11,16 +11,17 @@ namespace Hairline.Engine.Raylib;
 /// </summary>
 internal sealed class DrawBatches
 {
-    /// <summary>One draw: a mesh and material and the range of member transforms it covers.</summary>
+    /// <summary>One draw: a mesh, a material, its lighting build and the range of member transforms it covers.</summary>
     public struct Batch
     {
         public Mesh Mesh;
         public Material Material;
+        public ShaderVariant Lighting;
         public int First;   // index of the first member in <see cref="Models"/>
         public int Count;
     }
 
-    private readonly Dictionary<(Mesh, Material), int> _open = new();
+    private readonly Dictionary<(Mesh, Material, ShaderVariant), int> _open = new();
     private Batch[] _batches = new Batch[64];
     private Matrix4x4[] _models = new Matrix4x4[256];
     private (int Batch, Matrix4x4 Model)[] _added = new (int, Matrix4x4)[256];
@@ -44,16 +45,16 @@ internal sealed class DrawBatches
         _addedCount = 0;
     }
 
-    /// <summary>Adds the next draw (call nearest first); <paramref name="shareable"/> lets it join a batch of the same mesh and material.</summary>
-    public void Add(Mesh mesh, Material material, in Matrix4x4 model, bool shareable)
+    /// <summary>Adds the next draw (call nearest first); <paramref name="shareable"/> lets it join a batch of the same mesh, material and lighting.</summary>
+    public void Add(Mesh mesh, Material material, ShaderVariant lighting, in Matrix4x4 model, bool shareable)
     {
         int batch;
-        if (!shareable || !_open.TryGetValue((mesh, material), out batch))
+        if (!shareable || !_open.TryGetValue((mesh, material, lighting), out batch))
         {
             if (BatchCount == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
             batch = BatchCount++;
-            _batches[batch] = new Batch { Mesh = mesh, Material = material };
-            if (shareable) _open[(mesh, material)] = batch;
+            _batches[batch] = new Batch { Mesh = mesh, Material = material, Lighting = lighting };
+            if (shareable) _open[(mesh, material, lighting)] = batch;
         }
         _batches[batch].Count++;
         if (_addedCount == _added.Length) Array.Resize(ref _added, _added.Length * 2);

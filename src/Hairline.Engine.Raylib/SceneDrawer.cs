@@ -58,6 +58,12 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     /// <summary>Draws copies of one mesh in one opaque material as one instanced draw (off: one draw per renderer).</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>Below this screen area per triangle, in pixels, single-sided untextured meshes are lit and fogged per vertex instead of per pixel (0: never).</summary>
+    public float VertexLightingPixels { get; set; } = 64f;
+
+    /// <summary>Draws the sky after the opaque scene, behind it by the depth test (off: first, under everything).</summary>
+    internal bool SkyLast { get; set; } = true;
+
     /// <summary>Colour around the view when the window is not 9:16.</summary>
     public Color LetterboxColor { get; set; } = new(0.08f, 0.08f, 0.11f);
 
@@ -120,7 +126,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         _dynamicsUsed = 0;
         DrawCalls = Triangles = 0;
         var camera = Camera.FindMain(world);
-        DrawSky(world.Rendering, camera);
+        if (camera is null || !SkyLast) DrawSky(world.Rendering, camera, behindScene: false);
         if (camera is not null)
         {
             var shake = Shake.Offset(world.Paused ? 0f : world.Time.FrameDeltaTime);
@@ -129,7 +135,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             EnableDepthMask();
             EnableBackfaceCulling();
             SetCullFace(0); // GL's front faces are our back faces, see CameraMatrices
-            DrawMeshes(world, view);
+            DrawMeshes(world, camera, view);
             DisableDepthMask();
             DrawTexts(world, view);
             DrawTrails(world, view);
@@ -145,7 +151,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         Viewport(0, 0, GetRenderWidth(), renderHeight);
     }
 
-    private void DrawSky(RenderSettings settings, Camera? camera)
+    private void DrawSky(RenderSettings settings, Camera? camera, bool behindScene)
     {
         var program = _gpu.Shaders.Get("sky", "blit");
         Use(program);
@@ -161,12 +167,17 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         ShaderProgram.Set(program.Location("viewRight"), Vector3.Transform(Vector3.UnitX, rotation) * tanHalf * aspect);
         ShaderProgram.Set(program.Location("viewUp"), Vector3.Transform(Vector3.UnitY, rotation) * tanHalf);
         ShaderProgram.Set(program.Location("viewForward"), Vector3.Transform(Vector3.UnitZ, rotation));
-        DisableDepthTest();
+        if (behindScene)
+        {
+            EnableDepthTest();
+            DisableDepthMask();
+        }
+        else DisableDepthTest();
         DisableBackfaceCulling();
         _gpu.FullQuad.Draw();
     }
 
-    private void DrawMeshes(World world, in CameraMatrices view)
+    private void DrawMeshes(World world, Camera camera, in CameraMatrices view)
     {
         _transparent.Clear();
         _opaque.Clear();
@@ -188,9 +199,16 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             var material = p.ParticleMaterial ?? _meshParticleMaterial;
             if (!material.IsBlended) DrawMeshParticles(world, view, p, material);
         }
+        // The sky after the opaque scene and before anything blended over it: only the pixels
+        // nothing covers are shaded, where drawing it first shaded every pixel of the view.
+        if (SkyLast) DrawSky(world.Rendering, camera, behindScene: true);
         _transparent.Sort(FarFirst);
         DisableDepthMask();
-        foreach (var (distance, r) in _transparent) DrawMesh(world, view, DetailFor(r, distance, pixelsPerUnit), r.SharedMaterial!, r.Transform.LocalToWorld);
+        foreach (var (distance, r) in _transparent)
+        {
+            var (mesh, lighting) = DetailFor(r, distance, pixelsPerUnit);
+            DrawMesh(world, view, mesh, r.SharedMaterial!, r.Transform.LocalToWorld, lighting);
+        }
         foreach (var p in _lists.Particles)
         {
             if (p.ParticleMesh is null) continue;
@@ -208,7 +226,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         foreach (var (distance, r) in _opaque)
         {
             var material = r.SharedMaterial!;
-            _batches.Add(DetailFor(r, distance, pixelsPerUnit), material, r.Transform.LocalToWorld, Instancing && _gpu.Shaders.TryGetInstanced(material.Shader) is not null);
+            var (mesh, lighting) = DetailFor(r, distance, pixelsPerUnit);
+            bool shareable = Instancing && _gpu.Shaders.TryGetVariant(material.Shader, ShaderVariant.Instanced | lighting) is not null;
+            _batches.Add(mesh, material, lighting, r.Transform.LocalToWorld, shareable);
         }
         _batches.Finish();
         _instances.Clear();
@@ -219,10 +239,10 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         {
             if (batch.Count == 1)
             {
-                DrawMesh(world, view, batch.Mesh, batch.Material, models[batch.First]);
+                DrawMesh(world, view, batch.Mesh, batch.Material, models[batch.First], batch.Lighting);
                 continue;
             }
-            var program = Prepare(world, view, batch.Material, instanced: true);
+            var program = Prepare(world, view, batch.Material, variant: ShaderVariant.Instanced | batch.Lighting);
             program.BindMaterial(batch.Material, _gpu.Textures);
             program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
             _gpu.Upload(batch.Mesh).DrawInstanced(_instances, batch.First, batch.Count);
@@ -230,18 +250,30 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
     }
 
-    // Small on screen: the mesh's coarser twin (when it has one) looks the same for a quarter of the triangles.
-    private Mesh DetailFor(MeshRenderer renderer, float distanceSquared, float pixelsPerUnit)
+    // Small on screen: the mesh's coarser twin (when it has one) looks the same for a quarter of
+    // the triangles. Untextured triangles of a few pixels each look the same coloured per vertex,
+    // which spares software GL the values it sets up per triangle and the per-pixel light.
+    private (Mesh Mesh, ShaderVariant Lighting) DetailFor(MeshRenderer renderer, float distanceSquared, float pixelsPerUnit)
     {
         var mesh = renderer.Mesh!;
+        var material = renderer.SharedMaterial!;
         float radius = renderer.Bounds.Extents.Length();
         float pixels = radius * pixelsPerUnit / MathF.Sqrt(MathF.Max(distanceSquared, 1e-6f));
-        return pixels < DistantDetailPixels ? MeshFactory.DistantVersionOf(mesh) ?? mesh : mesh;
+        if (pixels < DistantDetailPixels) mesh = MeshFactory.DistantVersionOf(mesh) ?? mesh;
+        bool perVertex = !material.DoubleSided && MathF.PI * pixels * pixels < VertexLightingPixels * mesh.TriangleCount
+            && BindsNoTexture(material) && _gpu.Shaders.TryGetVariant(material.Shader, ShaderVariant.VertexLit) is not null;
+        return (mesh, perVertex ? ShaderVariant.VertexLit : ShaderVariant.None);
     }
 
-    private void DrawMesh(World world, in CameraMatrices view, Mesh mesh, Material material, in Matrix4x4 model)
+    private static readonly int MaskTextureId = ShaderProperty.ToId("_MaskTexture");
+
+    // The object shaders read two textures; a material that binds neither is plain colour.
+    private static bool BindsNoTexture(Material material) =>
+        material.GetTexture(Material.MainTextureId) is null && material.GetTexture(MaskTextureId) is null;
+
+    private void DrawMesh(World world, in CameraMatrices view, Mesh mesh, Material material, in Matrix4x4 model, ShaderVariant lighting = ShaderVariant.None)
     {
-        var program = Prepare(world, view, material);
+        var program = Prepare(world, view, material, variant: lighting);
         program.BindMaterial(material, _gpu.Textures);
         program.SetTransforms(model, view.ViewProjection);
         _gpu.Upload(mesh).Draw();
@@ -410,9 +442,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         n++;
     }
 
-    private ShaderProgram Prepare(World world, in CameraMatrices view, Material material, bool forceDoubleSided = false, bool instanced = false)
+    private ShaderProgram Prepare(World world, in CameraMatrices view, Material material, bool forceDoubleSided = false, ShaderVariant variant = ShaderVariant.None)
     {
-        var program = instanced ? _gpu.Shaders.TryGetInstanced(material.Shader)! : _gpu.Shaders.Get(material.Shader);
+        var program = (variant == ShaderVariant.None ? null : _gpu.Shaders.TryGetVariant(material.Shader, variant)) ?? _gpu.Shaders.Get(material.Shader);
         Use(program);
         if (program.SceneUniformsFrame != _gpu.Frame)
         {

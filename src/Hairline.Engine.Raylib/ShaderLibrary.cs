@@ -5,11 +5,11 @@ namespace Hairline.Engine.Raylib;
 /// (a name without its own vertex file uses "lit.vert", or the one the caller names), plus sources registered at run
 /// time. An unknown or broken shader is reported once and drawn with "lit".
 /// </summary>
-internal sealed class ShaderLibrary : IDisposable
+internal sealed partial class ShaderLibrary : IDisposable
 {
     private readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Vertex, string Fragment)> _registered = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ShaderProgram?> _instanced = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, ShaderVariant Variant), ShaderProgram?> _variants = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly string _folder;
 
@@ -19,14 +19,15 @@ internal sealed class ShaderLibrary : IDisposable
     public Action<string> Report { get; set; } = message => Console.Error.WriteLine(message);
 
     /// <summary>Shader programs linked and alive on the GPU.</summary>
-    public int LoadedCount => _programs.Values.Count(p => p is not null) + _instanced.Values.Count(p => p is not null);
+    public int LoadedCount => _programs.Values.Count(p => p is not null) + _variants.Values.Count(p => p is not null);
 
     /// <summary>Adds (or replaces) a shader from sources.</summary>
     public void Register(string name, string vertexSource, string fragmentSource)
     {
         _registered[name] = (vertexSource, fragmentSource);
         if (_programs.Remove(name, out var old)) old?.Dispose();
-        if (_instanced.Remove(name, out var oldInstanced)) oldInstanced?.Dispose();
+        foreach (var key in _variants.Keys.Where(k => k.Name == name).ToList())
+            if (_variants.Remove(key, out var oldVariant)) oldVariant?.Dispose();
     }
 
     /// <summary>The program for a name, falling back to "lit"; a name without its own vertex file uses <paramref name="vertex"/>'s.</summary>
@@ -49,23 +50,45 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>
-    /// The instanced build of a shader (its vertex source compiled with INSTANCED defined), or
-    /// null when its vertex stage has no instanced form; such materials are drawn one by one.
+    /// A build of a shader with the variant's switches defined, or null when its sources do not
+    /// offer them all (INSTANCED in the vertex stage, VERTEX_LIT in both); such draws use the plain build.
     /// </summary>
-    public ShaderProgram? TryGetInstanced(string name)
+    public ShaderProgram? TryGetVariant(string name, ShaderVariant variant)
     {
-        if (_instanced.TryGetValue(name, out var cached)) return cached;
+        if (variant == ShaderVariant.None) return TryGet(name);
+        if (_variants.TryGetValue((name, variant), out var cached)) return cached;
         ShaderProgram? program = null;
-        if (TryGet(name) is not null && TrySources(name, "lit", out var src, out _) && src.Vertex.Contains("#ifdef INSTANCED", StringComparison.Ordinal))
+        if (TryGet(name) is not null && TrySources(name, "lit", out var src, out _) && Offers(src, variant))
         {
-            int line = src.Vertex.IndexOf('\n');
-            string vertex = line < 0 ? src.Vertex : src.Vertex[..(line + 1)] + "#define INSTANCED\n" + src.Vertex[(line + 1)..];
-            program = ShaderProgram.Load(name + " (instanced)", vertex, src.Fragment, out string? error);
-            if (program is null && error is not null && _reported.Add(name + " (instanced)")) Report(error);
+            string defines = (variant.HasFlag(ShaderVariant.Instanced) ? "#define INSTANCED\n" : "") + (variant.HasFlag(ShaderVariant.VertexLit) ? "#define VERTEX_LIT\n" : "");
+            string label = $"{name} ({variant})";
+            program = ShaderProgram.Load(label, Define(src.Vertex, defines), Define(src.Fragment, defines), out string? error);
+            if (program is null && error is not null && _reported.Add(label)) Report(error);
         }
-        _instanced[name] = program;
+        _variants[(name, variant)] = program;
         return program;
     }
+
+    private static bool Offers((string Vertex, string Fragment) src, ShaderVariant variant) =>
+        (!variant.HasFlag(ShaderVariant.Instanced) || src.Vertex.Contains("INSTANCED", StringComparison.Ordinal))
+        && (!variant.HasFlag(ShaderVariant.VertexLit) || (src.Vertex.Contains("VERTEX_LIT", StringComparison.Ordinal) && src.Fragment.Contains("VERTEX_LIT", StringComparison.Ordinal)));
+
+    // Defines go right after the first line, which GLSL keeps for its version.
+    private static string Define(string source, string defines)
+    {
+        int line = source.IndexOf('\n');
+        return line < 0 ? source + "\n" + defines : source[..(line + 1)] + defines + source[(line + 1)..];
+    }
+
+    // A line `#include "file"` in a shader file takes that file's text from the same folder.
+    private string Expand(string source) => IncludeLine().Replace(source, m =>
+    {
+        string path = Path.Combine(_folder, m.Groups[1].Value);
+        return File.Exists(path) ? File.ReadAllText(path) : m.Value;
+    });
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[ \t]*#include[ \t]+""([\w.-]+)""[ \t]*\r?$", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex IncludeLine();
 
     private bool TrySources(string name, string vertex, out (string Vertex, string Fragment) sources, out string? error)
     {
@@ -76,7 +99,7 @@ internal sealed class ShaderLibrary : IDisposable
         if (!File.Exists(vert)) vert = Path.Combine(_folder, vertex + ".vert");
         if (File.Exists(frag) && File.Exists(vert))
         {
-            sources = (File.ReadAllText(vert), File.ReadAllText(frag));
+            sources = (Expand(File.ReadAllText(vert)), Expand(File.ReadAllText(frag)));
             return true;
         }
         error = $"No shader named '{name}' (looked for {name}.frag beside the game); drawing with 'lit' instead.";
@@ -87,8 +110,8 @@ internal sealed class ShaderLibrary : IDisposable
     public void Dispose()
     {
         foreach (var p in _programs.Values) p?.Dispose();
-        foreach (var p in _instanced.Values) p?.Dispose();
+        foreach (var p in _variants.Values) p?.Dispose();
         _programs.Clear();
-        _instanced.Clear();
+        _variants.Clear();
     }
 }

@@ -5,7 +5,7 @@ using Hairline.Engine.Raylib;
 namespace Hairline.Render.Tests;
 
 [Collection("GPU")]
-public sealed class BatchedDrawingTests
+public sealed class DrawShortcutTests
 {
     // Turned, unevenly scaled copies in lit and unlit materials, lit by the sun and a point
     // light through fog: every input the per-copy transforms feed (position, normal, fog).
@@ -37,8 +37,58 @@ public sealed class BatchedDrawingTests
             r.Mesh = i % 4 == 3 ? ball : box;
             r.SharedMaterial = i % 4 == 3 ? unlit : lit;
         }
+        // See-through in front of the sky: it must be blended over the sky, not hidden under it.
+        var glass = world.CreateObject("glass");
+        glass.Transform.Position = new Vector3(0f, 3.2f, 9f);
+        var pane = glass.AddComponent<MeshRenderer>();
+        pane.Mesh = MeshFactory.Box(new Vector3(3f, 1f, 0.2f));
+        pane.SharedMaterial = new Material { Color = new Color(1f, 1f, 0.2f, 0.5f) };
         world.FlushLifecycle();
         return world;
+    }
+
+    private static (int Covered, int Differing) Compare(byte[] expected, byte[] actual, int tolerance)
+    {
+        int covered = 0, differing = 0;
+        for (int i = 0; i < expected.Length; i += 4)
+        {
+            bool sky = expected[i] == 0 && expected[i + 1] == 0 && expected[i + 2] == 255;
+            if (!sky) covered++;
+            int d = Math.Max(Math.Abs(expected[i] - actual[i]), Math.Max(Math.Abs(expected[i + 1] - actual[i + 1]), Math.Abs(expected[i + 2] - actual[i + 2])));
+            if (d > tolerance) differing++;
+        }
+        return (covered, differing);
+    }
+
+    public static TheoryData<string> Shortcuts => new() { "vertex lighting", "sky after the scene" };
+
+    // Each way of sparing software GL work leaves the picture as it was: per-vertex light on
+    // small triangles within a few levels, the sky drawn last exactly.
+    [GpuTheory]
+    [MemberData(nameof(Shortcuts))]
+    public void A_shortcut_leaves_the_picture_as_it_was(string shortcut)
+    {
+        var (with, without) = GpuHost.Run(host =>
+        {
+            var world = CopiesScene();
+            var drawer = host.Drawer;
+            void Set(bool on)
+            {
+                if (shortcut == "vertex lighting") drawer.VertexLightingPixels = on ? 64f : 0f;
+                else drawer.SkyLast = on;
+            }
+            try
+            {
+                Set(false);
+                var off = Frames.Draw(host, world);
+                Set(true);
+                return (Frames.Draw(host, world), off);
+            }
+            finally { Set(true); }
+        });
+        var (covered, differing) = Compare(without, with, shortcut == "vertex lighting" ? 12 : 0);
+        Assert.True(covered > without.Length / 4 / 20, $"the copies should cover the view, covered {covered} pixels");
+        Assert.True(differing <= covered / 100, $"{shortcut}: {differing} of {covered} covered pixels differ");
     }
 
     [GpuFact]
@@ -59,15 +109,9 @@ public sealed class BatchedDrawingTests
             finally { host.Drawer.Instancing = true; }
         });
         Assert.True(singleCalls >= 20, $"{singleCalls} separate draws");
-        Assert.InRange(batchedCalls, 2, 4); // one per mesh and material, for the full mesh and its coarser twin
-        int covered = 0, differing = 0;
-        for (int i = 0; i < single.Length; i += 4)
-        {
-            bool sky = single[i] == 0 && single[i + 1] == 0 && single[i + 2] == 255;
-            if (!sky) covered++;
-            int d = Math.Max(Math.Abs(single[i] - batched[i]), Math.Max(Math.Abs(single[i + 1] - batched[i + 1]), Math.Abs(single[i + 2] - batched[i + 2])));
-            if (d > 6) differing++;
-        }
+        // One per mesh, material and build (full or coarser twin, lit per pixel or per vertex), and the see-through pane.
+        Assert.True(batchedCalls * 3 <= singleCalls, $"{batchedCalls} batched draws for {singleCalls} separate ones");
+        var (covered, differing) = Compare(single, batched, 6);
         Assert.True(covered > single.Length / 4 / 20, $"the copies should cover the view, covered {covered} pixels (view {width} wide)");
         // Rounding may move an edge pixel; shading and placement must match.
         Assert.True(differing <= covered / 500, $"{differing} of {covered} covered pixels differ between batched and separate draws");

@@ -1,7 +1,10 @@
 #version 330
-// Object vertex shader: world position for lighting and fog, normal in world space.
-// Built a second time with INSTANCED defined for one draw of many copies of a mesh: then each
-// copy's model and normal matrices come per instance, and mvp holds the view-projection alone.
+// Object vertex shader: world position and normal. Built with INSTANCED for one draw of many
+// copies of a mesh (each copy's model and normal matrices per instance, mvp the view-projection
+// alone), and with VERTEX_LIT for untextured meshes whose triangles are a few pixels each: the
+// whole colour, light and fog, is then worked out here per vertex and handed on as one value
+// (software GL pays per triangle for every value handed to the pixel stage).
+#include "lighting.glsl"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -16,23 +19,33 @@ layout(location = 8) in mat4 instanceModel;
 layout(location = 12) in mat3 instanceNormal;
 #endif
 
+#ifdef VERTEX_LIT
+uniform vec4 _Color;
+#else
 out vec3 fragPosition;
-out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec2 fragTexCoord;
+#endif
 out vec4 fragColor;
 
 void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-    fragPosition = world.xyz;
-    fragNormal = normalize(instanceNormal * vertexNormal);
+    vec3 normal = normalize(instanceNormal * vertexNormal);
     gl_Position = mvp * world;
 #else
-    fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    vec3 normal = normalize(mat3(matNormal) * vertexNormal);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+#ifdef VERTEX_LIT
+    vec4 base = _Color * vertexColor;
+    fragColor = vec4(mix(shade(base.rgb, lightAt(world.xyz, normal)), fogColor, fogAt(world.xyz)), base.a);
+#else
+    fragPosition = world.xyz;
+    fragNormal = normal;
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
+#endif
 }

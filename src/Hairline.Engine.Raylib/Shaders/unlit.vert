@@ -1,7 +1,9 @@
 #version 330
 // Vertex-coloured geometry (trails, particles, unlit objects): world position for fog.
-// Built a second time with INSTANCED defined for one draw of many copies of a mesh: then each
-// copy's model matrix comes per instance, and mvp holds the view-projection alone.
+// Built with INSTANCED for one draw of many copies of a mesh (each copy's model matrix per
+// instance, mvp the view-projection alone), and with VERTEX_LIT for untextured meshes of small
+// triangles: the colour, fog included, is then worked out here per vertex.
+#include "lighting.glsl"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
@@ -13,20 +15,29 @@ uniform mat4 matModel;
 layout(location = 8) in mat4 instanceModel;
 #endif
 
+#ifdef VERTEX_LIT
+uniform vec4 _Color;
+#else
 out vec3 fragPosition;
 out vec2 fragTexCoord;
+#endif
 out vec4 fragColor;
 
 void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-    fragPosition = world.xyz;
     gl_Position = mvp * world;
 #else
-    fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+#ifdef VERTEX_LIT
+    vec4 c = _Color * vertexColor;
+    fragColor = vec4(mix(c.rgb, fogColor, fogAt(world.xyz)), c.a);
+#else
+    fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
+#endif
 }
