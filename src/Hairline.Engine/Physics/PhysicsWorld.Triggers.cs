@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     /// collider that belongs to a rigid body, and those live on the bodies the library does not
     /// hold still (kinematic or simulated), so the boxes of those colliders' shapes are looked up
     /// and each shape they overlap that could make a trigger pair with them is kept. A pair of
-    /// two such colliders is proposed twice; the exact test keeps it once. The tree's boxes hold
+    /// two such colliders is proposed once, by the lower id. The tree's boxes hold
     /// the shapes' boxes, so no touching pair is missed. Asked after the step, the tree knows
     /// where a simulated body has just moved: a pair is found in the step it starts touching
     /// (the library's own pair list, made before it moves its bodies, found it a step later).
@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
                     for (int h = 0; h < _treeHits.Count; h++)
                     {
                         if (_treeHits[h] is not RigidBodyShape b || ReferenceEquals(a, b) || !TryGetCollider(b, out var cb)) continue;
+                        // Two colliders that are both looked up here find each other from either side
+                        // whenever their shapes' boxes meet; the one with the lower id proposes the pair.
+                        if (cb.Id < ca.Id && IsLookedUp(b, cb)) continue;
                         if ((ca.IsTrigger || cb.IsTrigger) && CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
                     }
                 }
@@ -78,6 +81,10 @@ public sealed partial class PhysicsWorld
         }
         _treeHits.Clear();
     }
+
+    /// <summary>True for the shapes whose boxes <see cref="GatherTriggerCandidates"/> looks up: those of colliders that belong to a rigid body, on a body the library does not hold still.</summary>
+    private static bool IsLookedUp(RigidBodyShape shape, Collider collider) =>
+        collider.OwnerRigidbody is not null && shape.RigidBody.MotionType != MotionType.Static;
 
     /// <summary>At least one rigid body between them, and not two parts of the same object or the same rigid body.</summary>
     private static bool CanPair(Collider a, Collider b) =>

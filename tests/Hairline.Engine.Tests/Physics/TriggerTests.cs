@@ -236,6 +236,39 @@ public class TriggerTests
         Assert.Empty(secondLog.Events); // neither an entry nor, later, an exit
     }
 
+    /// <summary>Two movers of their own rigid bodies: which are triggers, and whether the first made (the lower id) is the one that moves.</summary>
+    public static TheoryData<bool, bool, bool> TwoMovers => new()
+    {
+        { true, false, true }, { true, false, false }, { false, true, true }, { false, true, false }, { true, true, true }, { true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoMovers))]
+    public void Two_movers_of_different_rigid_bodies_passing_each_other_enter_and_exit_once_at_the_steps_they_meet_and_part(bool firstTrigger, bool secondTrigger, bool firstMoves)
+    {
+        var world = NewWorld();
+        var first = Mover(world, "first", Vector3.Zero, trigger: firstTrigger);
+        var second = Mover(world, "second", new Vector3(4f, 0, 0), trigger: secondTrigger);
+        var (moving, still) = firstMoves ? (first, second) : (second, first);
+        var movingLog = Log(moving);
+        var stillLog = Log(still);
+        float start = moving.Transform.Position.X, goal = still.Transform.Position.X;
+        float direction = MathF.Sign(goal - start);
+
+        for (int i = 1; i <= 60; i++)
+        {
+            moving.Transform.Position = new Vector3(start + direction * 0.137f * i, 0, 0);
+            world.Frame(Step);
+            bool touching = MathF.Abs(moving.Transform.Position.X - goal) < 1f;
+            foreach (var (log, other) in new[] { (movingLog, (Collider)still), (stillLog, moving) })
+            {
+                Assert.Equal(touching ? 1 : 0, log.Entries(other) - log.Exits(other));
+            }
+        }
+        Assert.Equal(new[] { (true, (Collider)still), (false, (Collider)still) }, movingLog.Events);
+        Assert.Equal(new[] { (true, (Collider)moving), (false, (Collider)moving) }, stillLog.Events);
+    }
+
     [Fact]
     public void An_instance_of_a_template_registers_its_own_colliders()
     {
