@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Hairline.Engine;
 
@@ -122,7 +123,8 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
                 for (int g = 0; g < segments; g++)
                 {
                     if (!inPlace) CopyWhereDiffering(mask, pixels, w, run.Y, x, _segmentFrom[g] - 1, same);
-                    for (x = _segmentFrom[g]; x <= _segmentTo[g]; x++) Shade(mask, pixels, (run.Y * w + x) * 4, triangle, pa, pb, pc, x, run.Y, reaching);
+                    Shade(mask, pixels, w, triangle, pa, pb, pc, _segmentFrom[g], _segmentTo[g], run.Y, reaching);
+                    x = _segmentTo[g] + 1;
                     _shadedLo[run.Y] = Math.Min(_shadedLo[run.Y], _segmentFrom[g]);
                     _shadedHi[run.Y] = Math.Max(_shadedHi[run.Y], _segmentTo[g]);
                     shadedFrom = Math.Min(shadedFrom, run.Y);
@@ -210,21 +212,51 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         return count;
     }
 
-    // One texel as the fragment shades it: its world position from the same weights, each
-    // reaching stroke laid in order and rounded to 8 bits, then written as the device writes.
-    private void Shade(byte[] mask, byte[] pixels, int i, in TextureSpaceCoverage.Triangle triangle, Vector3 pa, Vector3 pb, Vector3 pc, int x, int y, int reaching)
+    // Columns x0 to x1 of row y as the fragment shades them: each texel's world position from
+    // the same weights (edge tests stepped along the row in integers), each stroke that may
+    // reach it laid in order and rounded to 8 bits, and the 8-bit steps written as bytes (what
+    // the device's write of those colours stores).
+    private void Shade(byte[] mask, byte[] pixels, int width, in TextureSpaceCoverage.Triangle triangle, Vector3 pa, Vector3 pb, Vector3 pc, int x0, int x1, int y, int reaching)
     {
-        var p = TextureSpaceCoverage.Centre(x, y);
+        var p = TextureSpaceCoverage.Centre(x0, y);
         long ea = TextureSpaceCoverage.Edge(triangle.B, triangle.C, p), eb = TextureSpaceCoverage.Edge(triangle.C, triangle.A, p), ec = TextureSpaceCoverage.Edge(triangle.A, triangle.B, p);
-        float wa = (float)((double)ea / triangle.Area), wb = (float)((double)eb / triangle.Area), wc = (float)((double)ec / triangle.Area);
-        var position = wa * pa + wb * pb + wc * pc;
-        var value = new Vector4(Unit[mask[i]], Unit[mask[i + 1]], Unit[mask[i + 2]], Unit[mask[i + 3]]);
-        for (int k = 0; k < reaching; k++)
+        long da = -(triangle.C.Y - triangle.B.Y) << TextureSpaceCoverage.SubpixelBits;
+        long db = -(triangle.A.Y - triangle.C.Y) << TextureSpaceCoverage.SubpixelBits;
+        long dc = -(triangle.B.Y - triangle.A.Y) << TextureSpaceCoverage.SubpixelBits;
+        double area = triangle.Area;
+        var half = new Vector4(0.5f);
+        for (int x = x0; x <= x1; x++, ea += da, eb += db, ec += dc)
         {
-            if (x < _from[k] || x > _to[k]) continue;
-            value = SoftwareGraphicsDevice.To8Bits(_brush[_reaching[k]].Lay(value, position));
+            float wa = (float)(ea / area), wb = (float)(eb / area), wc = (float)(ec / area);
+            var position = wa * pa + wb * pb + wc * pc;
+            int i = (y * width + x) * 4;
+            var value = new Vector4(Unit[mask[i]], Unit[mask[i + 1]], Unit[mask[i + 2]], Unit[mask[i + 3]]);
+            Vector4 steps = default;
+            bool laid = false;
+            for (int k = 0; k < reaching; k++)
+            {
+                if (x < _from[k] || x > _to[k]) continue;
+                // To8Bits, keeping its steps for the write.
+                var c = Vector4.Clamp(_brush[_reaching[k]].Lay(value, position), Vector4.Zero, Vector4.One);
+                steps = Vector128.Floor((c * 255f + half).AsVector128()).AsVector4();
+                value = steps / 255f;
+                laid = true;
+            }
+            if (laid)
+            {
+                pixels[i] = (byte)steps.X;
+                pixels[i + 1] = (byte)steps.Y;
+                pixels[i + 2] = (byte)steps.Z;
+                pixels[i + 3] = (byte)steps.W;
+            }
+            else
+            {
+                pixels[i] = mask[i];
+                pixels[i + 1] = mask[i + 1];
+                pixels[i + 2] = mask[i + 2];
+                pixels[i + 3] = mask[i + 3];
+            }
         }
-        SoftwareGraphicsDevice.Write(pixels, i, new Color(value.X, value.Y, value.Z, value.W));
     }
 
     // The world position at texel column 0 of row y and its change per column, in doubles: the
