@@ -76,12 +76,15 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         var runs = coverage.Runs;
         foreach (ref readonly var triangle in coverage.Triangles)
         {
+            if (triangle.RunCount == 0) continue; // too thin to hold a texel centre
             Vector3 pa = world[triangle.IA], pb = world[triangle.IB], pc = world[triangle.IC];
             var (min, max) = TexturePaintShaders.WidenForRounding(Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
             int reaching = 0;
             for (int s = 0; s < count; s++)
                 if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
-            if (reaching == 0 && (inPlace || (same && shadedTo < 0))) continue;
+            // A triangle no stroke reaches changes nothing of a target that holds the mask, but
+            // where an earlier triangle of this draw shaded texels that it covers too.
+            if (reaching == 0 && (inPlace || (same && !Overlaps(runs[triangle.FirstRun].Y, runs[triangle.FirstRun + triangle.RunCount - 1].Y, shadedFrom, shadedTo)))) continue;
             if (reaching > 0)
             {
                 var origin = Worlds(triangle, pa, pb, pc, 0, out var across);
@@ -138,6 +141,8 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         else targetTexels.Touch();
         return true;
     }
+
+    private static bool Overlaps(int from, int to, int otherFrom, int otherTo) => from <= otherTo && otherFrom <= to;
 
     // The mesh's vertices in world space, once per draw (each is shared by several triangles).
     private Vector3[] WorldVertices(Mesh mesh, Matrix4x4 model)

@@ -31,8 +31,8 @@ public sealed class TexturePaintPassTests
     }
 
     // A bent sheet of UV cells with gaps between them (islands), some wound the other way, corners
-    // on texel centres, one triangle drawn over others and one with no area; strokes across the
-    // cells' edges. Each texture is read after each step that writes it.
+    // on texel centres, one triangle drawn over others, one with no area and one that covers no
+    // texel; strokes across the cells' edges. Each texture is read after each step that writes it.
     private static List<(string Step, byte[] Texels)> Paint(SoftwareGraphicsDevice device, float reach)
     {
         var world = new World();
@@ -118,8 +118,9 @@ public sealed class TexturePaintPassTests
 
     private static Mesh Sheet()
     {
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
+        // First, a sliver between texel centres: a triangle that covers none.
+        var uv = new List<Vector2> { new(0.30f / W * 10, 0.1f), new(0.32f / W * 10, 0.1f), new(0.31f / W * 10, 0.9f) };
+        var triangles = new List<int> { 0, 1, 2 };
         const int cells = 4;
         for (int j = 0; j < cells; j++)
             for (int i = 0; i < cells; i++)
