@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Hairline.Engine;
 
@@ -13,6 +14,9 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private Ray _ray;
     private float _rayLength;
+
+    /// <summary>Growth of a shape's box, in units and as a share of its size, before a ray is tested against it.</summary>
+    private const float RayBoxSlack = 1e-3f;
 
     /// <summary>
     /// Clears <paramref name="results"/> and fills it with the hits along <paramref name="ray"/>
@@ -80,8 +84,46 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A shape under the mask whose own box the ray meets, so that the library's exact ray test
+    /// (which costs far more) runs only where it can hit. The tree's boxes are padded around
+    /// moving shapes and let through many a shape the ray passes by.
+    /// </summary>
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && TryGetCollider(shape, out var collider) && (_rayMask & (1 << collider.SceneObject.Layer)) != 0;
+        proxy is RigidBodyShape shape && TryGetCollider(shape, out var collider) && (_rayMask & (1 << collider.SceneObject.Layer)) != 0
+        && RayMeetsBox(proxy.WorldBoundingBox);
+
+    /// <summary>
+    /// True when the ray, within its length, meets the box grown by a little more than the
+    /// library's ray test can place a hit outside a shape (a hit lies on the shape, the shape in its box).
+    /// </summary>
+    private bool RayMeetsBox(in JBoundingBox box)
+    {
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        var grow = new Vector3(RayBoxSlack) + (max - min) * RayBoxSlack;
+        min -= grow;
+        max += grow;
+        var origin = _ray.Origin;
+        var direction = _ray.Direction;
+        float near = 0f, far = _rayLength;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], lo = min[axis], hi = max[axis];
+            if (d == 0f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float inverse = 1f / d;
+            float t0 = (lo - o) * inverse, t1 = (hi - o) * inverse;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > near) near = t0;
+            if (t1 < far) far = t1;
+            if (near > far) return false;
+        }
+        return true;
+    }
 
     /// <summary>Keeps the nearest hit per collider and refuses every hit, so that the search visits them all.</summary>
     private bool CollectRayHit(DynamicTree.RayCastResult result)

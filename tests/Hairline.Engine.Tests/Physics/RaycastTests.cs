@@ -235,4 +235,73 @@ public class RaycastTests
             world.Physics.Raycast(AlongZ, 100f, PhysicsWorld.AllLayers, out _);
         }
     }
+
+    [Fact]
+    public void Rays_along_faces_from_inside_and_ending_near_turned_boxes_hit_every_box_they_meet_within_their_length()
+    {
+        var world = NewWorld();
+        var random = new Random(11);
+        var boxes = new List<(BoxCollider Box, Vector3 Center, Quaternion Rotation, Vector3 Half)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var center = new Vector3(i % 4 * 3f, i / 4 * 3f, 0);
+            var half = new Vector3(0.3f + i % 3 * 0.4f, 0.5f, 0.2f + i % 2 * 0.6f);
+            // Every other box stays square to the axes, so rays along its faces run with a zero component.
+            var rotation = i % 2 == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, i * 0.5f);
+            var box = Box(world, "box" + i, center, half * 2f);
+            box.Transform.Rotation = rotation;
+            boxes.Add((box, center, rotation, half));
+        }
+        world.Frame(Step);
+        var hits = new List<RaycastHit>();
+        int hitsSeen = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var target = boxes[random.Next(boxes.Count)];
+            float F(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+            // From inside a box, from just off a face along it, or from anywhere near; straight along an axis or not.
+            var origin = n % 3 == 0 ? target.Center + new Vector3(F(-0.1f, 0.1f), F(-0.1f, 0.1f), F(-0.1f, 0.1f))
+                : new Vector3(F(-2f, 11f), F(-2f, 8f), F(-2f, 2f));
+            var direction = n % 2 == 0 ? Vector3.Normalize(target.Center - origin + new Vector3(F(-1f, 1f), F(-1f, 1f), F(-1f, 1f)))
+                : new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ }[n % 6];
+            if (n % 2 == 1 && target.Rotation == Quaternion.Identity) origin.Z = target.Center.Z + target.Half.Z * 0.98f * (n % 4 == 1 ? 1f : -1f);
+            float length = F(0.5f, 8f);
+            var ray = new Ray(origin, direction);
+
+            world.Physics.RaycastAll(ray, length, PhysicsWorld.AllLayers, hits);
+
+            foreach (var (box, center, rotation, half) in boxes)
+            {
+                float? entry = EntryDistance(ray, center, rotation, half);
+                bool got = hits.Any(h => h.Collider == box);
+                if (entry is { } d && d < length - 0.01f) Assert.True(got, $"ray {n} misses {box.SceneObject.Name} it meets at {d} of {length}");
+                else if (entry is null || entry > length + 0.01f) Assert.False(got, $"ray {n} hits {box.SceneObject.Name} beyond its length");
+            }
+            hitsSeen += hits.Count;
+        }
+        Assert.True(hitsSeen > 1500, "rays met boxes often");
+    }
+
+    /// <summary>Where a ray enters a turned box (0 from inside), by the slab test in the box's frame; null when it passes by.</summary>
+    private static float? EntryDistance(Ray ray, Vector3 center, Quaternion rotation, Vector3 half)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        var o = Vector3.Transform(ray.Origin - center, inverse);
+        var d = Vector3.Transform(ray.Direction, inverse);
+        double near = 0, far = double.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            double oa = o[axis], da = d[axis], h = half[axis];
+            if (Math.Abs(da) < 1e-9)
+            {
+                if (Math.Abs(oa) > h) return null;
+                continue;
+            }
+            double t0 = (-h - oa) / da, t1 = (h - oa) / da;
+            near = Math.Max(near, Math.Min(t0, t1));
+            far = Math.Min(far, Math.Max(t0, t1));
+            if (near > far) return null;
+        }
+        return (float)near;
+    }
 }
