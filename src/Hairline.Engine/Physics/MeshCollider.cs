@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -145,12 +146,10 @@ public sealed class MeshCollider : Collider
         _hullScale = scale;
         // The hull is made of the mesh's own points once and scaled by a transform, so an object
         // that scales over many steps (a comb segment at a wash) only changes the transform.
-        var points = new HashSet<JVector>();
-        var indices = mesh.Triangles;
-        for (int i = 0; i < indices.Length - indices.Length % 3; i++) points.Add(mesh.Vertices[indices[i]].ToJitter());
         try
         {
-            _hull = new TransformedShape(new PointCloudShape(points.ToArray()), JVector.Zero, HullScale(scale));
+            if (HullOf(mesh) is not { } hull) throw new InvalidOperationException("The mesh is flat.");
+            _hull = new TransformedShape(hull.Clone(), JVector.Zero, HullScale(scale));
         }
         catch (InvalidOperationException)
         {
@@ -159,6 +158,35 @@ public sealed class MeshCollider : Collider
             var scaled = new Bounds(box.Center * scale, box.Size * Vector3.Abs(scale));
             _hull = ShapeMath.Offset(new BoxShape(ShapeMath.Positive(scaled.Size).ToJitter()), scaled.Center);
         }
+    }
+
+    // A hull's mass properties depend on its points alone: they are worked out once per mesh
+    // (the library integrates the mass over the hull, which was a quarter of a level's build and
+    // most of a gained segment's colliders) and each collider takes a copy sharing the points. The
+    // points are read again every time, so an edited mesh gets a new hull.
+    private static readonly ConditionalWeakTable<Mesh, HullOfMesh> Hulls = new();
+
+    private sealed record HullOfMesh(JVector[] Points, PointCloudShape? Hull);
+
+    /// <summary>The convex hull of the points of <paramref name="mesh"/>'s triangles, or null for a flat mesh.</summary>
+    private static PointCloudShape? HullOf(Mesh mesh)
+    {
+        var unique = new HashSet<JVector>();
+        var indices = mesh.Triangles;
+        for (int i = 0; i < indices.Length - indices.Length % 3; i++) unique.Add(mesh.Vertices[indices[i]].ToJitter());
+        var points = unique.ToArray();
+        if (Hulls.TryGetValue(mesh, out var known) && known.Points.AsSpan().SequenceEqual(points)) return known.Hull;
+        PointCloudShape? hull;
+        try
+        {
+            hull = new PointCloudShape(points);
+        }
+        catch (InvalidOperationException)
+        {
+            hull = null;
+        }
+        Hulls.AddOrUpdate(mesh, new HullOfMesh(points, hull));
+        return hull;
     }
 
     internal override bool TryRescaleShapes(Vector3 scale)

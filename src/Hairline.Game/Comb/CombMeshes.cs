@@ -38,16 +38,23 @@ public static class CombMeshes
     /// inside the neighbour there (it is a little thinner in every direction); where a gain has
     /// left a segment's width free between two middles, the bridge closes the row.
     /// </summary>
-    public static Mesh Middle() => Build("comb middle", outerSide: 0, bridge: true);
+    public static Mesh Middle() => MiddleMesh.Value;
 
     /// <summary>A middle segment without its bridge: the look of a single segment (pickups).</summary>
-    public static Mesh Single() => Build("comb segment", outerSide: 0, bridge: false);
+    public static Mesh Single() => SingleMesh.Value;
 
     /// <summary>The left end piece: its outer side is +x, where the left end lies in the holder, closed by a thick rib.</summary>
-    public static Mesh LeftEnd() => Build("comb left end", outerSide: 1, bridge: false);
+    public static Mesh LeftEnd() => LeftEndMesh.Value;
 
     /// <summary>The right end piece: its outer side is -x.</summary>
-    public static Mesh RightEnd() => Build("comb right end", outerSide: -1, bridge: false);
+    public static Mesh RightEnd() => RightEndMesh.Value;
+
+    // Made once in the process and shared by every level (a cut swaps a segment's mesh, nothing
+    // edits one), so a level's load neither rebuilds them nor works out their hulls again.
+    private static readonly Lazy<Mesh> MiddleMesh = new(() => Build("comb middle", outerSide: 0, bridge: true));
+    private static readonly Lazy<Mesh> SingleMesh = new(() => Build("comb segment", outerSide: 0, bridge: false));
+    private static readonly Lazy<Mesh> LeftEndMesh = new(() => Build("comb left end", outerSide: 1, bridge: false));
+    private static readonly Lazy<Mesh> RightEndMesh = new(() => Build("comb right end", outerSide: -1, bridge: false));
 
     private static Mesh Build(string name, int outerSide, bool bridge)
     {
