@@ -198,7 +198,7 @@ public static class PerformanceReport
         var load = new int[3];
         try
         {
-            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5 }, scenes);
+            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5, CollectAtLoads = true }, scenes);
             LevelScene? scene = null;
             int sinceLoad = 0;
             while (!session.Done)
@@ -287,7 +287,7 @@ public static class PerformanceReport
         string dir = TempDir();
         try
         {
-            var session = new GameSession(new GameOptions { DataDirectory = dir, Seed = 1, Level = 1 }, GameScenes.Load());
+            var session = new GameSession(new GameOptions { DataDirectory = dir, Seed = 1, Level = 1, CollectAtLoads = true }, GameScenes.Load());
             host.Attach(session.World);
             for (int i = 0; i < 30; i++) session.Step(GameSession.HeadlessFrame);
             var steady = new List<double>();

@@ -33,6 +33,13 @@ public sealed record GameOptions
     public bool Resources { get; init; }
     public bool? Multisampling { get; init; }
 
+    /// <summary>
+    /// Collect the garbage in full once each level is built (the program does; not a command-line
+    /// option). Play then starts on a clean heap and makes too little garbage for a collection to
+    /// fall before the next load. It is a process-wide pause, so tests that run worlds side by side leave it off.
+    /// </summary>
+    public bool CollectAtLoads { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
     {

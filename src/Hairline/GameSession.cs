@@ -34,6 +34,7 @@ public sealed class GameSession
         // Headless runs paint on the CPU, texel for texel as the window's GPU does.
         if (options.Headless) World.Graphics = new SoftwareGraphicsDevice();
         scenes.Register(World);
+        if (options.CollectAtLoads) World.Scenes.Loaded += _ => GC.Collect();
         if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
         World.Scenes.LoadNow(SceneNames.Boot);
         _wall.Start();

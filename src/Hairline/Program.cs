@@ -24,6 +24,7 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
+        options = options with { CollectAtLoads = true };
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
