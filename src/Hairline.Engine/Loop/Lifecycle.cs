@@ -16,6 +16,12 @@ internal sealed class Lifecycle
     private int _suspended;
     private bool _behavioursRemoved;
 
+    // The behaviours of each pass hook that have a body for it, in the order of _behaviours;
+    // made again when that list has changed since.
+    private readonly List<Behaviour>[] _passes = { new(), new(), new(), new(), new() };
+    private readonly int[] _passVersions = new int[5];
+    private int _behavioursVersion;
+
     public Lifecycle(World world) => _world = world;
 
     public enum Hook
@@ -51,7 +57,11 @@ internal sealed class Lifecycle
             var c = _pending[i];
             if (c.IsDestroyed || !_attached.Add(c)) continue;
             c.OnAttached();
-            if (c is Behaviour b) _behaviours.Add(b);
+            if (c is Behaviour b)
+            {
+                _behaviours.Add(b);
+                _behavioursVersion++;
+            }
             else c.OnHierarchyActiveChanged(c.SceneObject.ActiveInHierarchy);
         }
         for (int i = 0; i < _pending.Count; i++)
@@ -131,12 +141,29 @@ internal sealed class Lifecycle
     /// <summary>Runs one per-frame hook on every live, started behaviour known when the pass began.</summary>
     public void RunPass(Hook hook)
     {
-        int count = _behaviours.Count;
+        var members = PassOf(hook);
+        int count = members.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = members[i];
             if (b.Live && b.Started && !b.IsDestroyed) Invoke(b, hook);
         }
+    }
+
+    /// <summary>The behaviours that fill <paramref name="hook"/>, brought up to date with the behaviour list.</summary>
+    private List<Behaviour> PassOf(Hook hook)
+    {
+        int bit = PassMembers.Bit(hook);
+        var members = _passes[bit];
+        if (_passVersions[bit] == _behavioursVersion) return members;
+        members.Clear();
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if ((PassMembers.Of(b.GetType()) & bit) != 0) members.Add(b);
+        }
+        _passVersions[bit] = _behavioursVersion;
+        return members;
     }
 
     /// <summary>Delivers a trigger entry or exit to every behaviour on <paramref name="target"/>, enabled or not.</summary>
@@ -178,6 +205,7 @@ internal sealed class Lifecycle
     {
         if (!_behavioursRemoved) return;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _behavioursVersion++;
         _behavioursRemoved = false;
     }
 

@@ -29,6 +29,47 @@ public class FrameLoopTests
         }, journal);
     }
 
+    private class FrameOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnFrame() => Journal.Add(SceneObject.Name + ".frame");
+    }
+
+    private sealed class FrameAndAfter : FrameOnly
+    {
+        protected internal override void OnAfterFrame() => Journal.Add(SceneObject.Name + ".after");
+    }
+
+    private sealed class StepOnly : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnPhysicsStep() => Journal.Add(SceneObject.Name + ".step");
+    }
+
+    [Fact]
+    public void Each_pass_calls_the_behaviours_that_fill_it_in_creation_order_also_ones_added_or_removed_between_frames()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        void Add(string name, Func<SceneObject, Behaviour> make) => make(world.CreateObject(name));
+        Add("a", o => { var r = o.AddComponent<Recorder>(); r.Label = "a"; r.Journal = journal; return r; });
+        Add("b", o => { var b = o.AddComponent<FrameOnly>(); b.Journal = journal; return b; });
+        Add("c", o => { var b = o.AddComponent<FrameAndAfter>(); b.Journal = journal; return b; });
+        Add("d", o => { var b = o.AddComponent<StepOnly>(); b.Journal = journal; return b; });
+        world.Frame(0.02f);
+        journal.Clear();
+
+        world.Frame(0.02f);
+        Assert.Equal(new[] { "a.step", "d.step", "a.frame", "b.frame", "c.frame", "a.after", "c.after" }, journal);
+
+        Add("e", o => { var b = o.AddComponent<FrameAndAfter>(); b.Journal = journal; return b; });
+        world.Destroy(world.AllObjects.First(o => o.Name == "b"));
+        world.Frame(0.02f);
+        journal.Clear();
+        world.Frame(0.02f);
+        Assert.Equal(new[] { "a.step", "d.step", "a.frame", "c.frame", "e.frame", "a.after", "c.after", "e.after" }, journal);
+    }
+
     private static IEnumerator Routine(List<string> journal)
     {
         journal.Add("routine.first-step");
