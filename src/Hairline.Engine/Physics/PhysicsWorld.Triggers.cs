@@ -16,6 +16,12 @@ public sealed partial class PhysicsWorld
     private HashSet<TriggerPair> _previousPairSet = new(PairRoom);
     private readonly List<(RigidBodyShape A, Collider ColliderA, RigidBodyShape B, Collider ColliderB)> _triggerCandidates = new(PairRoom);
     private readonly List<IDynamicTreeProxy> _treeHits = new(PairRoom);
+    private readonly List<(RigidBodyShape Shape, Collider Collider, int Group)> _lookups = new(PairRoom);
+    private readonly List<JBoundingBox> _lookupGroups = new(PairRoom);
+    private readonly List<(RigidBodyShape Shape, JBoundingBox Box)> _hitBoxes = new(PairRoom);
+
+    /// <summary>The largest size, on any axis, of the box around shapes that ask the tree together (a comb is about ten units across).</summary>
+    private const float LookupGroupReach = 16f;
     private readonly List<TriggerPair> _exits = new(PairRoom);
     private readonly List<TriggerPair> _entries = new(PairRoom);
 
@@ -44,15 +50,56 @@ public sealed partial class PhysicsWorld
     /// Proposes this step's trigger candidates from the library's box tree: every pair needs a
     /// collider that belongs to a rigid body, and those live on the bodies the library does not
     /// hold still (kinematic or simulated), so the boxes of those colliders' shapes are looked up
-    /// and each shape they overlap that could make a trigger pair with them is kept. A pair of
-    /// two such colliders is proposed once, by the lower id. The tree's boxes hold
-    /// the shapes' boxes, so no touching pair is missed. Asked after the step, the tree knows
-    /// where a simulated body has just moved: a pair is found in the step it starts touching
-    /// (the library's own pair list, made before it moves its bodies, found it a step later).
+    /// and each shape whose box overlaps one of them, and that could make a trigger pair with it,
+    /// is kept. Shapes looked up close together (a comb's segments and their sensors) ask the
+    /// tree once, with the box around them all, and each then keeps the answers its own box
+    /// overlaps. A pair of two looked-up colliders is proposed once, by the lower id. The tree's
+    /// boxes hold the shapes' boxes, so no touching pair is missed. Asked after the step, the
+    /// tree knows where a simulated body has just moved: a pair is found in the step it starts
+    /// touching (the library's own pair list, made before it moves its bodies, found it a step later).
     /// </summary>
     private void GatherTriggerCandidates()
     {
+        GroupLookups();
         var tree = _jitter.DynamicTree;
+        for (int g = 0; g < _lookupGroups.Count; g++)
+        {
+            _treeHits.Clear();
+            tree.Query(_treeHits, _lookupGroups[g]);
+            // The answers' boxes, read once for all the group's shapes.
+            _hitBoxes.Clear();
+            for (int h = 0; h < _treeHits.Count; h++)
+            {
+                if (_treeHits[h] is RigidBodyShape b) _hitBoxes.Add((b, b.WorldBoundingBox));
+            }
+            for (int l = 0; l < _lookups.Count; l++)
+            {
+                var (a, ca, group) = _lookups[l];
+                if (group != g) continue;
+                var boxA = a.WorldBoundingBox;
+                for (int h = 0; h < _hitBoxes.Count; h++)
+                {
+                    var (b, boxB) = _hitBoxes[h];
+                    if (!BoxesOverlap(boxA, boxB) || ReferenceEquals(a, b) || !TryGetCollider(b, out var cb)) continue;
+                    // Two colliders that are both looked up here find each other from either side
+                    // whenever their shapes' boxes meet; the one with the lower id proposes the pair.
+                    if (cb.Id < ca.Id && IsLookedUp(b, cb)) continue;
+                    if ((ca.IsTrigger || cb.IsTrigger) && CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
+                }
+            }
+        }
+        _treeHits.Clear();
+        _hitBoxes.Clear();
+        _lookups.Clear();
+        _lookupGroups.Clear();
+    }
+
+    /// <summary>
+    /// Lists the shapes to look up and puts each in the first group whose box, grown to take it
+    /// in, stays within <see cref="LookupGroupReach"/> on every axis (or in a group of its own).
+    /// </summary>
+    private void GroupLookups()
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -65,22 +112,26 @@ public sealed partial class PhysicsWorld
                 var shapes = ca.Shapes;
                 for (int s = 0; s < shapes.Count; s++)
                 {
-                    var a = shapes[s];
-                    _treeHits.Clear();
-                    tree.Query(_treeHits, a.WorldBoundingBox);
-                    for (int h = 0; h < _treeHits.Count; h++)
+                    var box = shapes[s].WorldBoundingBox;
+                    int group = 0;
+                    for (; group < _lookupGroups.Count; group++)
                     {
-                        if (_treeHits[h] is not RigidBodyShape b || ReferenceEquals(a, b) || !TryGetCollider(b, out var cb)) continue;
-                        // Two colliders that are both looked up here find each other from either side
-                        // whenever their shapes' boxes meet; the one with the lower id proposes the pair.
-                        if (cb.Id < ca.Id && IsLookedUp(b, cb)) continue;
-                        if ((ca.IsTrigger || cb.IsTrigger) && CanPair(ca, cb)) _triggerCandidates.Add((a, ca, b, cb));
+                        var merged = Merged(_lookupGroups[group], box);
+                        var size = merged.Max - merged.Min;
+                        if (size.X > LookupGroupReach || size.Y > LookupGroupReach || size.Z > LookupGroupReach) continue;
+                        _lookupGroups[group] = merged;
+                        break;
                     }
+                    if (group == _lookupGroups.Count) _lookupGroups.Add(box);
+                    _lookups.Add((shapes[s], ca, group));
                 }
             }
         }
-        _treeHits.Clear();
     }
+
+    private static JBoundingBox Merged(in JBoundingBox a, in JBoundingBox b) => new(
+        new JVector(MathF.Min(a.Min.X, b.Min.X), MathF.Min(a.Min.Y, b.Min.Y), MathF.Min(a.Min.Z, b.Min.Z)),
+        new JVector(MathF.Max(a.Max.X, b.Max.X), MathF.Max(a.Max.Y, b.Max.Y), MathF.Max(a.Max.Z, b.Max.Z)));
 
     /// <summary>True for the shapes whose boxes <see cref="GatherTriggerCandidates"/> looks up: those of colliders that belong to a rigid body, on a body the library does not hold still.</summary>
     private static bool IsLookedUp(RigidBodyShape shape, Collider collider) =>

@@ -270,6 +270,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Movers_near_each_other_far_apart_and_longer_than_a_comb_each_meet_the_volumes_in_their_way()
+    {
+        var world = NewWorld();
+        var starts = new[] { new Vector3(0, 0, 0), new Vector3(5f, 0, 0), new Vector3(100f, 0, 0), new Vector3(-3f, 0, 40f) };
+        var sizes = new[] { Vector3.One, Vector3.One, Vector3.One, new Vector3(40f, 1f, 1f) };
+        var movers = starts.Select((p, i) => Mover(world, "mover" + i, p, sizes[i])).ToArray();
+        var volumes = starts.Select((p, i) => Box(world, "volume" + i, p + new Vector3(i == 3 ? 19.5f : 0f, 0, 3f), trigger: true)).ToArray();
+        var logs = volumes.Select(Log).ToArray();
+
+        for (int step = 1; step <= 30; step++)
+        {
+            for (int i = 0; i < movers.Length; i++) movers[i].Transform.Position = starts[i] + new Vector3(0, 0, 0.2f * step);
+            world.Frame(Step);
+        }
+
+        for (int i = 0; i < movers.Length; i++)
+        {
+            Assert.Equal(1, logs[i].Entries(movers[i]));
+            Assert.Equal(1, logs[i].Exits(movers[i]));
+            Assert.Equal(2, logs[i].Events.Count);
+        }
+    }
+
+    [Fact]
     public void An_instance_of_a_template_registers_its_own_colliders()
     {
         var world = NewWorld();
