@@ -244,8 +244,11 @@ public sealed class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var o in Objects.All)
+        // By index: a foreach over the read-only list would box its enumerator at every lookup.
+        var all = Objects.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;

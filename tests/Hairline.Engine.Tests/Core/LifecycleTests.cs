@@ -115,6 +115,8 @@ public class LifecycleTests
         var leaf = world.CreateObject("leaf", world.CreateObject("mid", root));
         Assert.Same(holder, leaf.GetComponentInParent<Recorder>());
         Assert.Same(holder, world.FindComponent<Recorder>());
+        // Looked up in play (the sky run's hand-over), so a lookup makes no garbage.
+        Assert.Equal(0, SteadyAllocations.Fewest(() => world.FindComponent<Recorder>()));
         root.SetActive(false);
         Assert.Null(world.FindComponent<Recorder>());
     }
