@@ -46,7 +46,7 @@ public sealed class PaintingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Copying_the_triangles_no_stroke_reaches_gives_the_texels_of_shading_every_one(bool strokeByStroke)
+    public void The_software_device_s_fast_paths_give_the_texels_of_shading_every_one(bool strokeByStroke)
     {
         var copied = PaintScene.Paint(new SoftwareGraphicsDevice(), strokeByStroke);
         var shaded = PaintScene.Paint(new SoftwareGraphicsDevice { ShadeEveryTexel = true }, strokeByStroke);
