@@ -5,24 +5,25 @@ namespace Hairline.Engine;
 
 /// <summary>
 /// The texture-painting draw as one pass over a mesh's coverage: the strokes are read from the
-/// material once, a triangle that no stroke reaches has its texels copied from the mask it
-/// reads, and in a triangle that one reaches only the texels of each row that a stroke's sphere
-/// can touch are shaded (with the fragment's very maths), the rest copied. Shading a texel no
-/// stroke reaches would give the texel it read, since a mask read from 8-bit texels is already
-/// on its 8-bit steps, so the copies are exact. Handles a mask read from a point-filtered
-/// render texture of the target's size (painting) and no mask (preparation).
+/// material once; a triangle that no stroke reaches has its texels copied from the mask it
+/// reads; in a triangle that one reaches, only the rows and, in them, the columns that a
+/// stroke's sphere can touch are shaded (with the fragment's very maths), the rest copied.
+/// Shading a texel no stroke reaches would give the texel it read, since a mask read from 8-bit
+/// texels is already on its 8-bit steps, so the copies are exact; and where the target is
+/// known to hold the mask's texels already, they are left out. Handles a mask read from a
+/// point-filtered render texture of the target's size (painting) and no mask (preparation).
 /// </summary>
 internal sealed class TexturePaintKernel : ISoftwareDrawKernel
 {
+    // A texel's byte as the shader reads it (as Color.FromBytes gives it), without a division per channel.
+    private static readonly float[] Unit = Enumerable.Range(0, 256).Select(b => Color.FromBytes((byte)b, 0, 0).R).ToArray();
+
     private readonly Vector3[] _centre = new Vector3[TexturePaintShaders.MaxStrokesPerPass];
     private readonly float[] _radius = new float[TexturePaintShaders.MaxStrokesPerPass];
     private readonly float[] _hardness = new float[TexturePaintShaders.MaxStrokesPerPass];
     private readonly float[] _strength = new float[TexturePaintShaders.MaxStrokesPerPass];
     private readonly Vector4[] _color = new Vector4[TexturePaintShaders.MaxStrokesPerPass];
     private readonly TexturePaintShaders.Brush[] _brush = new TexturePaintShaders.Brush[TexturePaintShaders.MaxStrokesPerPass];
-    // A texel's byte as the shader reads it (as Color.FromBytes gives it), without a division per channel.
-    private static readonly float[] Unit = Enumerable.Range(0, 256).Select(b => Color.FromBytes((byte)b, 0, 0).R).ToArray();
-
     private readonly int[] _reaching = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _from = new int[TexturePaintShaders.MaxStrokesPerPass];
     private readonly int[] _to = new int[TexturePaintShaders.MaxStrokesPerPass];
@@ -38,27 +39,25 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         var mesh = renderer.Mesh;
         if (mesh is null || mesh.UV.Length != mesh.Vertices.Length) return true; // the per-texel path draws nothing either
         int w = target.Width, h = target.Height;
-        var pixels = device.Texels(target).Pixels;
+        var targetTexels = device.Texels(target);
+        var pixels = targetTexels.Pixels;
         if (material.GetFloat(TexturePaintShaders.PrepareUVId) > 0.5f)
         {
             var marked = device.Coverage(mesh, w, h);
             foreach (ref readonly var run in marked.Runs) pixels.AsSpan((run.Y * w + run.X0) * 4, (run.X1 - run.X0 + 1) * 4).Fill(255);
-            var islands = device.Texels(target);
-            islands.Touch();
+            targetTexels.Touch();
             // The coverage is what the island fill looks at: its table is taken now, while the
             // textures are being made, not at the first fill in play.
-            islands.IslandFill ??= device.TakeIslandFillTable(w * h);
+            targetTexels.IslandFill ??= device.TakeIslandFillTable(w * h);
             return true;
         }
         if (material.MainTexture is not RenderTexture { IsReleased: false, Filter: FilterMode.Point } main || main.Width != w || main.Height != h) return false;
         var maskTexels = device.Texels(main);
-        var targetTexels = device.Texels(target);
         var mask = maskTexels.Pixels;
         var coverage = device.Coverage(mesh, w, h);
         int count = ReadStrokes(material);
         for (int s = 0; s < count; s++) _brush[s] = new TexturePaintShaders.Brush(_centre[s], _radius[s], _hardness[s], _strength[s], _color[s]);
         var world = WorldVertices(mesh, renderer.Transform.LocalToWorld);
-        // Copies are needed only where the target may differ from the mask it reads.
         // Copies are needed only where the target may differ from the mask it reads: everywhere
         // unless it is known to hold the mask's texels, and then only where this draw shaded a
         // texel already (triangles may overlap in texture space, and a later one copies over an
@@ -102,12 +101,12 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
                 int segments = 0;
                 if (reaching > 0)
                 {
+                    // Columns of strokes that miss the row stay an empty range (from past to).
                     bool any = false;
                     for (int k = 0; k < reaching; k++)
                     {
-                        bool inRows = run.Y >= _rowFrom[k] && run.Y <= _rowTo[k];
                         (_from[k], _to[k]) = (1, 0);
-                        any |= inRows;
+                        any |= run.Y >= _rowFrom[k] && run.Y <= _rowTo[k];
                     }
                     if (any)
                     {
