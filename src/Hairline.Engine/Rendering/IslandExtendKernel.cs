@@ -27,8 +27,15 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
         var table = texels.IslandFill ??= device.TakeIslandFillTable(target.Width * target.Height);
         if (!table.IsFor(texels, reach, target.Width, target.Height))
             table.Build(texels, coverage.Width, coverage.Height, reach, target.Width, target.Height);
-        table.Apply(from, to);
-        device.Texels(target).Touch();
+        var sourceTexels = device.Texels(mask);
+        var targetTexels = device.Texels(target);
+        // A target that holds this table's fill of the mask as it stood one write ago, a write
+        // that changed a band of rows, needs only the rows the band's texels can fill.
+        if (!ReferenceEquals(sourceTexels, targetTexels) && targetTexels.IsFillOf(sourceTexels, table, out int filled)
+            && sourceTexels.ChangedOnlyIn(filled, out int first, out int last))
+            table.Apply(from, to, first - reach, last + reach);
+        else table.Apply(from, to);
+        targetTexels.TouchAsFillOf(sourceTexels, table);
         return true;
     }
 }

@@ -27,6 +27,9 @@ internal sealed class IslandFillTable
         _shapes = new ushort[texels];
     }
 
+    /// <summary>How often the table was worked out: a fill made by it stays its fill while this stays.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>The most texels a mask may have for this table.</summary>
     public int Capacity => _targets.Length;
 
@@ -61,6 +64,7 @@ internal sealed class IslandFillTable
                     break;
                 }
             }
+        Builds++;
         _islands = islands;
         _version = islands.Version;
         _reach = reach;
@@ -75,10 +79,20 @@ internal sealed class IslandFillTable
     /// The fill of <paramref name="source"/> into <paramref name="target"/> (the same array is
     /// fine: the texels read are inside ones, which the fill never changes).
     /// </summary>
-    public void Apply(byte[] source, byte[] target)
+    public void Apply(byte[] source, byte[] target) => Apply(source, target, 0, _height - 1);
+
+    /// <summary>The fill of rows <paramref name="fromRow"/> to <paramref name="toRow"/> only (the others left as they are).</summary>
+    public void Apply(byte[] source, byte[] target, int fromRow, int toRow)
     {
-        if (!ReferenceEquals(source, target)) Buffer.BlockCopy(source, 0, target, 0, _width * _height * 4);
-        for (int i = 0; i < _count; i++)
+        fromRow = Math.Max(fromRow, 0);
+        toRow = Math.Min(toRow, _height - 1);
+        if (fromRow > toRow) return;
+        int first = fromRow * _width, end = (toRow + 1) * _width;
+        if (!ReferenceEquals(source, target)) Buffer.BlockCopy(source, first * 4, target, first * 4, (end - first) * 4);
+        // The listed texels run in texel order: start at the first in the rows.
+        int start = _targets.AsSpan(0, _count).BinarySearch(first);
+        if (start < 0) start = ~start;
+        for (int i = start; i < _count && _targets[i] < end; i++)
         {
             int at = _targets[i], r = _shapes[i] >> 8, found = _shapes[i] & 0xFF;
             int best = -1;

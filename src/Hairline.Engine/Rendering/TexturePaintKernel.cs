@@ -136,7 +136,7 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
             }
         }
         // Drawn from a mask it already held, the target now differs from it only in the rows shaded.
-        if (same && !inPlace) targetTexels.TouchAsCopyOf(maskTexels, shadedFrom, shadedTo);
+        if (same && !inPlace) targetTexels.TouchAsCopyOf(maskTexels, shadedFrom, shadedTo, heldSourceBefore: true);
         else targetTexels.Touch();
         return true;
     }
