@@ -12,8 +12,11 @@ namespace Hairline.Engine;
 /// </summary>
 internal static class BoxTreeWarmUp
 {
-    /// <summary>More shapes than a level moves out of their boxes in one step (a level holds a few hundred shapes).</summary>
-    public const int Proxies = 512;
+    /// <summary>
+    /// Several times the shapes a level's update can move out of their boxes at once: only shapes
+    /// that move with the scene or the simulation are tracked, and the busiest level has 34.
+    /// </summary>
+    public const int Proxies = 128;
 
     public static void Run(DynamicTree tree)
     {
