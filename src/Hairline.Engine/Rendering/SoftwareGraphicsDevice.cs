@@ -29,7 +29,9 @@ public delegate bool SoftwarePassThrough(Material material, Vector3 min, Vector3
 /// in texture space: each triangle is filled where its UVs lie, texel centres inside it, with
 /// the software shader registered under the material's shader name. GLSL sources given to
 /// <see cref="RegisterShader"/> cannot run here and are ignored; register a C# twin with
-/// <see cref="RegisterSoftwareShader"/>.
+/// <see cref="RegisterSoftwareShader"/>. The texture-painting twins also come as whole passes
+/// (coverage worked out once per mesh, only the texels strokes can reach shaded, the island fill
+/// from a table), which give the same texels as the twins run texel by texel, far faster.
 /// </summary>
 public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
