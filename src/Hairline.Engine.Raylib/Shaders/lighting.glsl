@@ -19,7 +19,10 @@ vec4 lightAt(vec3 position, vec3 n)
     for (int i = 0; i < pointCount; i++)
     {
         vec3 toLight = pointLights[i].xyz - position;
-        float d = length(toLight);
+        float d2 = dot(toLight, toLight);
+        // Out of reach adds nothing; where a whole block of pixels is, the shading skips the rest.
+        if (d2 >= pointLights[i].w * pointLights[i].w) continue;
+        float d = sqrt(d2);
         float fall = clamp(1.0 - d / max(pointLights[i].w, 0.001), 0.0, 1.0);
         light += pointColors[i] * fall * fall * clamp(dot(n, toLight / max(d, 0.0001)) * 0.6 + 0.4, 0.0, 1.0);
     }
