@@ -142,7 +142,7 @@ public sealed class WashingStationPrefab
         _c.Shape(root, "Foam", FoamMeshes.GetOrAdd((size, seed), k => FoamMesh(k.Size, k.Seed)), Foam, at);
 
     // A cluster's mesh depends on its size and seed alone: made once in the process, not at every
-    // level load (a station's eighteen clusters of six spheres were a third of a load).
+    // level load (a station's twenty-one clusters of six spheres each were about 30% of a load).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float Size, int Seed), Mesh> FoamMeshes = new();
 
     private static Mesh FoamMesh(float size, int seed)
