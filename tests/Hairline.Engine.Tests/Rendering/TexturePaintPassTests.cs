@@ -32,7 +32,8 @@ public sealed class TexturePaintPassTests
 
     // A bent sheet of UV cells with gaps between them (islands), some wound the other way, corners
     // on texel centres, one triangle drawn over others, one with no area and one that covers no
-    // texel; strokes across the cells' edges. Each texture is read after each step that writes it.
+    // texel; strokes across the cells' edges, and textures cleared between passes. Each texture
+    // is read after each step that writes it.
     private static List<(string Step, byte[] Texels)> Paint(SoftwareGraphicsDevice device, float reach)
     {
         var world = new World();
@@ -82,6 +83,14 @@ public sealed class TexturePaintPassTests
                 paint.SetVectorArray(TexturePaintShaders.StrokeCentresId, strokes.Centres[first..(first + count)]);
                 paint.SetVectorArray(TexturePaintShaders.StrokeShapesId, strokes.Shapes[first..(first + count)]);
                 paint.SetVectorArray(TexturePaintShaders.StrokeColorsId, strokes.Colors[first..(first + count)]);
+            }
+            if (pass == 3)
+            {
+                // Cleared textures hold neither the support's texels nor the mask's fill any more.
+                commands.SetRenderTarget(extend);
+                commands.ClearRenderTarget(new Color(0.1f, 0.2f, 0.3f, 0.4f));
+                commands.SetRenderTarget(mask);
+                commands.ClearRenderTarget(new Color(0.5f, 0.6f, 0.7f, 0.8f));
             }
             paint.MainTexture = support;
             commands.SetRenderTarget(mask);
