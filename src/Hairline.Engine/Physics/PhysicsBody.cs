@@ -118,10 +118,16 @@ internal sealed class PhysicsBody
     public void Shift(in Jitter2.LinearMath.JVector position, in Jitter2.LinearMath.JQuaternion rotation, float deltaTime)
     {
         ref var data = ref Body.Data;
-        data.Velocity = (position - data.Position) * (1f / deltaTime);
+        var move = position - data.Position;
+        // A jump (a body put somewhere else at once) says nothing of the way on: padded along it,
+        // the box would span the level and meet everything for as long as the body stays inside.
+        data.Velocity = move.LengthSquared() <= MaxPaddedMove * MaxPaddedMove ? move * (1f / deltaTime) : Jitter2.LinearMath.JVector.Zero;
         data.Position = position;
         data.Orientation = rotation;
     }
+
+    /// <summary>The longest move in one step that pads the box along it (a running comb moves about a quarter of a unit a step, and under 1.5 in all but a few).</summary>
+    public const float MaxPaddedMove = 2f;
 
     /// <summary>Ends a <see cref="Shift"/> once the box tree has been updated: a kinematic body has no velocity of its own.</summary>
     public void EndShift() => Body.Data.Velocity = Jitter2.LinearMath.JVector.Zero;
