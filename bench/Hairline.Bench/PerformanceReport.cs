@@ -369,8 +369,20 @@ public static class PerformanceReport
             level.Drawer = null;
             Time(() => session.Step(GameSession.HeadlessFrame), 60, gameTimes);
             level.Drawer = drawer;
+            // What the drawn frames allocate, drawing included (the headless figure cannot see the window's part).
+            int drawnFrames = 0, allocating = 0;
+            long drawnBytes = 0;
+            for (int i = 0; i < 60; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                session.Step(GameSession.HeadlessFrame);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                drawnFrames++;
+                drawnBytes += bytes;
+                if (bytes > 0) allocating++;
+            }
             double e = Median(emptyTimes), l = Median(levelTimes);
-            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
+            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms; {allocating} of {drawnFrames} drawn frames allocate, {drawnBytes / (double)drawnFrames:0} B a frame"));
         }
         finally
         {

@@ -260,12 +260,16 @@ public sealed class World
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in Objects.All)
+        var all = Objects.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            // By index, as above: a foreach would box an enumerator for every object.
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is T match && !c.IsDestroyed) list.Add(match);
+                if (components[k] is T match && !components[k].IsDestroyed) list.Add(match);
             }
         }
         return list;

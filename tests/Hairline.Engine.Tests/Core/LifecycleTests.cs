@@ -119,5 +119,12 @@ public class LifecycleTests
         Assert.Equal(0, SteadyAllocations.Fewest(() => world.FindComponent<Recorder>()));
         root.SetActive(false);
         Assert.Null(world.FindComponent<Recorder>());
+
+        // A search for all of a kind makes its list and nothing for each object it passes.
+        long few = SteadyAllocations.Fewest(() => world.FindComponents<Camera>());
+        for (int i = 0; i < 100; i++) world.CreateObject("other " + i).AddComponent<Recorder>();
+        world.FlushLifecycle();
+        Assert.Equal(few, SteadyAllocations.Fewest(() => world.FindComponents<Camera>()));
+        Assert.Equal(100, world.FindComponents<Recorder>().Count);
     }
 }
