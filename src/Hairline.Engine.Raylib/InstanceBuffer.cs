@@ -5,19 +5,21 @@ using static Raylib_cs.Rlgl;
 namespace Hairline.Engine.Raylib;
 
 /// <summary>
-/// Per-copy transforms for instanced draws: each copy's model matrix and normal matrix, filled
-/// once a frame into one GPU buffer and read by the shaders' instanced vertex stage at
-/// attribute locations 8 to 11 (model, by column) and 12 to 14 (normal, by column).
+/// Per-copy transforms for instanced draws: each copy's model matrix, normal matrix and colour,
+/// filled once a frame into one GPU buffer and read by the shaders' instanced vertex stage at
+/// attribute locations 8 to 11 (model, by column), 12 to 14 (normal, by column) and 15 (colour,
+/// multiplying the vertex colours).
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
-    public const uint ModelLocation = 8, NormalLocation = 12;
+    public const uint ModelLocation = 8, NormalLocation = 12, ColorLocation = 15;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
         public Matrix4x4 Model;            // row-vector model = the column-vector matrix's columns, in order
         public Vector3 Normal0, Normal1, Normal2;
+        public Vector4 Color;
     }
 
     private static readonly int Stride = sizeof(Instance);
@@ -32,7 +34,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Clear() => Count = 0;
 
     /// <summary>Adds one copy's world transform; returns its index in the buffer.</summary>
-    public int Add(in Matrix4x4 model)
+    public int Add(in Matrix4x4 model) => Add(model, Vector4.One);
+
+    /// <summary>Adds one copy's world transform and colour; returns its index in the buffer.</summary>
+    public int Add(in Matrix4x4 model, Vector4 color)
     {
         if (Count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
         ref var slot = ref _data[Count];
@@ -43,6 +48,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         slot.Normal0 = new Vector3(inverse.M11, inverse.M21, inverse.M31);
         slot.Normal1 = new Vector3(inverse.M12, inverse.M22, inverse.M32);
         slot.Normal2 = new Vector3(inverse.M13, inverse.M23, inverse.M33);
+        slot.Color = color;
         return Count++;
     }
 
@@ -67,6 +73,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         int offset = first * Stride;
         for (uint i = 0; i < 4; i++) Attribute(ModelLocation + i, 4, offset + (int)i * 16);
         for (uint i = 0; i < 3; i++) Attribute(NormalLocation + i, 3, offset + 64 + (int)i * 12);
+        Attribute(ColorLocation, 4, offset + 100);
     }
 
     /// <summary>Turns the instance attributes off again on the bound vertex array.</summary>
@@ -74,6 +81,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     {
         for (uint i = 0; i < 4; i++) DisableVertexAttribute(ModelLocation + i);
         for (uint i = 0; i < 3; i++) DisableVertexAttribute(NormalLocation + i);
+        DisableVertexAttribute(ColorLocation);
         DisableVertexBuffer();
     }
 

@@ -26,6 +26,9 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private int _dynamicsUsed;
     private readonly DrawBatches _batches = new();
     private readonly InstanceBuffer _instances = new();
+    // Like the dynamic buffers: one per mesh-particle effect drawn in a frame.
+    private readonly List<InstanceBuffer> _particleInstances = new();
+    private int _particleInstancesUsed;
     private readonly List<Vector3> _ribbon = new();
     private readonly List<Color> _ribbonColors = new();
     private Vector3[] _positions = new Vector3[4096];
@@ -124,6 +127,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         Viewport(View.X, renderHeight - View.Y - View.Height, View.Width, View.Height);
         _current = null;
         _dynamicsUsed = 0;
+        _particleInstancesUsed = 0;
         DrawCalls = Triangles = 0;
         var camera = Camera.FindMain(world);
         if (camera is null || !SkyLast) DrawSky(world.Rendering, camera, behindScene: false);
@@ -282,8 +286,13 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
 
     private void DrawMeshParticles(World world, in CameraMatrices view, ParticleEffect effect, Material material)
     {
-        // Every particle's copy of the mesh goes into one buffer in world space: one draw per effect.
         var mesh = effect.ParticleMesh!;
+        if (Instancing && mesh.Colors is null && mesh.Normals.Length == mesh.Vertices.Length && _gpu.Shaders.TryGetVariant(material.Shader, ShaderVariant.Instanced) is not null)
+        {
+            DrawMeshParticlesInstanced(world, view, effect, material);
+            return;
+        }
+        // Every particle's copy of the mesh goes into one buffer in world space: one draw per effect.
         var particles = effect.Particles;
         var triangles = mesh.Triangles;
         EnsureCapacity(particles.Length * triangles.Length);
@@ -306,6 +315,28 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             }
         }
         DrawDynamic(world, view, material, n, lit: true);
+    }
+
+    // Each particle is a copy of the mesh at its pose and size in its colour: one instanced draw,
+    // without building the copies' vertices here.
+    private void DrawMeshParticlesInstanced(World world, in CameraMatrices view, ParticleEffect effect, Material material)
+    {
+        var mesh = effect.ParticleMesh!;
+        if (_particleInstancesUsed == _particleInstances.Count) _particleInstances.Add(new InstanceBuffer());
+        var instances = _particleInstances[_particleInstancesUsed++];
+        instances.Clear();
+        foreach (ref readonly var particle in effect.Particles)
+        {
+            var model = Matrix4x4.CreateScale(effect.SizeOf(particle)) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(particle.Rotation)) * Matrix4x4.CreateTranslation(particle.Position);
+            instances.Add(model, effect.ColorOf(particle).Clamped.ToVector4());
+        }
+        if (instances.Count == 0) return;
+        instances.Upload();
+        var program = Prepare(world, view, material, variant: ShaderVariant.Instanced);
+        program.BindMaterial(material, _gpu.Textures);
+        program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
+        _gpu.Upload(mesh).DrawInstanced(instances, 0, instances.Count);
+        Count(mesh.TriangleCount * instances.Count);
     }
 
     private void DrawTrails(World world, in CameraMatrices view)
@@ -520,6 +551,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         foreach (var dynamic in _dynamics) dynamic.Dispose();
         _dynamics.Clear();
         _instances.Dispose();
+        foreach (var instances in _particleInstances) instances.Dispose();
+        _particleInstances.Clear();
     }
 }
 

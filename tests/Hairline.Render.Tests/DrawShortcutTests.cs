@@ -60,6 +60,41 @@ public sealed class DrawShortcutTests
         return (covered, differing);
     }
 
+    [GpuFact]
+    public void Mesh_particles_drawn_as_copies_look_as_when_their_vertices_are_built_one_by_one()
+    {
+        var (copies, built) = GpuHost.Run(host =>
+        {
+            var world = Frames.CameraWorld(out _);
+            Frames.Sun(world).Transform.EulerAngles = new Vector3(35f, -40f, 0f);
+            var o = world.CreateObject("sparks");
+            o.Transform.Position = new Vector3(0, 0, 8);
+            var effect = o.AddComponent<ParticleEffect>();
+            effect.Loop = true;
+            effect.Rate = 200f;
+            effect.Lifetime = 2f;
+            effect.StartSpeed = 3f;
+            effect.AngularSpeed = 200f;
+            effect.StartColor = new Color(1.4f, 0.5f, 0.2f); // brighter than white: both ways clamp it
+            effect.ParticleMesh = MeshFactory.Box(new Vector3(0.6f, 0.3f, 0.1f));
+            world.FlushLifecycle();
+            effect.Play();
+            for (int i = 0; i < 40; i++) world.Frame(1f / 60f);
+            world.Paused = true; // the same particles for both pictures
+            try
+            {
+                host.Drawer.Instancing = false;
+                var alone = Frames.Draw(host, world);
+                host.Drawer.Instancing = true;
+                return (Frames.Draw(host, world), alone);
+            }
+            finally { host.Drawer.Instancing = true; }
+        });
+        var (covered, differing) = Compare(built, copies, 6);
+        Assert.True(covered > 2000, $"the particles should show, covered {covered} pixels");
+        Assert.True(differing <= covered / 500, $"{differing} of {covered} covered pixels differ");
+    }
+
     public static TheoryData<string> Shortcuts => new() { "vertex lighting", "sky after the scene" };
 
     // Each way of sparing software GL work leaves the picture as it was: per-vertex light on

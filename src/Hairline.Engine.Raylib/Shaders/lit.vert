@@ -17,6 +17,7 @@ uniform mat4 matNormal;
 #ifdef INSTANCED
 layout(location = 8) in mat4 instanceModel;
 layout(location = 12) in mat3 instanceNormal;
+layout(location = 15) in vec4 instanceColor;
 #endif
 
 #ifdef VERTEX_LIT
@@ -31,21 +32,23 @@ out vec4 fragColor;
 void main()
 {
 #ifdef INSTANCED
+    vec4 color = vertexColor * instanceColor;
     vec4 world = instanceModel * vec4(vertexPosition, 1.0);
     vec3 normal = normalize(instanceNormal * vertexNormal);
     gl_Position = mvp * world;
 #else
+    vec4 color = vertexColor;
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     vec3 normal = normalize(mat3(matNormal) * vertexNormal);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
 #ifdef VERTEX_LIT
-    vec4 base = _Color * vertexColor;
+    vec4 base = _Color * color;
     fragColor = vec4(mix(shade(base.rgb, lightAt(world.xyz, normal)), fogColor, fogAt(world.xyz)), base.a);
 #else
     fragPosition = world.xyz;
     fragNormal = normal;
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
+    fragColor = color;
 #endif
 }

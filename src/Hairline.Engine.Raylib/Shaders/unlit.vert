@@ -13,6 +13,7 @@ uniform mat4 matModel;
 
 #ifdef INSTANCED
 layout(location = 8) in mat4 instanceModel;
+layout(location = 15) in vec4 instanceColor;
 #endif
 
 #ifdef VERTEX_LIT
@@ -26,18 +27,20 @@ out vec4 fragColor;
 void main()
 {
 #ifdef INSTANCED
+    vec4 color = vertexColor * instanceColor;
     vec4 world = instanceModel * vec4(vertexPosition, 1.0);
     gl_Position = mvp * world;
 #else
+    vec4 color = vertexColor;
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
 #ifdef VERTEX_LIT
-    vec4 c = _Color * vertexColor;
+    vec4 c = _Color * color;
     fragColor = vec4(mix(c.rgb, fogColor, fogAt(world.xyz)), c.a);
 #else
     fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
+    fragColor = color;
 #endif
 }
