@@ -40,6 +40,12 @@ public sealed record GameOptions
     /// </summary>
     public bool CollectAtLoads { get; init; }
 
+    /// <summary>
+    /// When the process was launched (set by the program, not an option): the summary's
+    /// "wall_seconds" then counts from it, start-up included. Without it, from the session's start.
+    /// </summary>
+    public DateTime? LaunchedAt { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and the reason.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string error)
     {

@@ -22,6 +22,7 @@ public sealed class GameSession
     /// <summary>Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's input when there is one.</summary>
     public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null)
     {
+        _wall.Start();
         _options = options;
         Scenes = scenes;
         Bot = options.Autoplay ? new AutoplayBot(scenes) : null;
@@ -37,10 +38,14 @@ public sealed class GameSession
         if (options.CollectAtLoads) World.Scenes.Loaded += _ => GC.Collect();
         if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
         World.Scenes.LoadNow(SceneNames.Boot);
-        _wall.Start();
     }
 
     public World World { get; }
+
+    /// <summary>Wall time from the launch (when the options know it) or from this session's start.</summary>
+    public double WallSeconds => _options.LaunchedAt is { } launched
+        ? (DateTime.Now - launched).TotalSeconds
+        : _wall.Elapsed.TotalSeconds;
     public GameScenes Scenes { get; }
     public AutoplayBot? Bot { get; }
 
@@ -199,7 +204,7 @@ public sealed class GameSession
             $"\"faults\":{World.Faults.Total.ToString(c)}," +
             $"\"score\":{Score.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
-            $"\"wall_seconds\":{_wall.Elapsed.TotalSeconds.ToString("0.###", c)}" +
+            $"\"wall_seconds\":{WallSeconds.ToString("0.###", c)}" +
             "}";
     }
 }

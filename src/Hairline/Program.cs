@@ -24,7 +24,7 @@ public static class Program
             Console.Error.WriteLine(GameOptions.Usage);
             return 2;
         }
-        options = options with { CollectAtLoads = true };
+        options = options with { CollectAtLoads = true, LaunchedAt = System.Diagnostics.Process.GetCurrentProcess().StartTime };
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
