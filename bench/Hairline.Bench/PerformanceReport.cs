@@ -369,24 +369,44 @@ public static class PerformanceReport
             level.Drawer = null;
             Time(() => session.Step(GameSession.HeadlessFrame), 60, gameTimes);
             level.Drawer = drawer;
-            // What the drawn frames allocate, drawing included (the headless figure cannot see the window's part).
-            int drawnFrames = 0, allocating = 0;
-            long drawnBytes = 0;
-            for (int i = 0; i < 60; i++)
+            // What the drawn frames allocate, and of that the drawing's own part (the headless figure cannot see it).
+            var measured = new MeasuredDrawer(drawer!);
+            level.Drawer = measured;
+            int allocating = 0;
+            long frameBytes = 0;
+            const int Frames = 60;
+            for (int i = 0; i < Frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 session.Step(GameSession.HeadlessFrame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                drawnFrames++;
-                drawnBytes += bytes;
+                frameBytes += bytes;
                 if (bytes > 0) allocating++;
             }
+            level.Drawer = drawer;
             double e = Median(emptyTimes), l = Median(levelTimes);
-            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms; {allocating} of {drawnFrames} drawn frames allocate, {drawnBytes / (double)drawnFrames:0} B a frame"));
+            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
+            Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} frames, {measured.Bytes / (double)Frames:0} B a frame"));
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Passes the drawing on and counts the bytes it allocates on this thread.</summary>
+    private sealed class MeasuredDrawer(IFrameDrawer inner) : IFrameDrawer
+    {
+        public long Bytes { get; private set; }
+        public int Allocating { get; private set; }
+
+        public void Draw(World world)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Draw(world);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Bytes += bytes;
+            if (bytes > 0) Allocating++;
         }
     }
 
