@@ -31,7 +31,25 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
         // A first run compiles and loads what the five levels use, so that first calls are not counted.
         var warmUp = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(Dir, "warm-up"), Seed = 1, Levels = 5 }, GameScenes.Load());
         warmUp.RunHeadless();
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 1, Levels = 5 }, GameScenes.Load());
+        // Two measured runs of the same seed play the same frames: a frame of the game that
+        // allocates does so in both, while the runtime's own one-off work on the thread (a method
+        // recompiled, say) falls in one run only.
+        var first = MeasuredRun(Path.Combine(Dir, "first"));
+        var second = MeasuredRun(Path.Combine(Dir, "second"));
+        Assert.Equal(first.Select(f => f.Number), second.Select(f => f.Number));
+        Assert.True(first.Count > 2 * 60 * 20, $"only {first.Count} frames of running were seen");
+
+        var offending = first.Zip(second, (a, b) => a with { Bytes = Math.Min(a.Bytes, b.Bytes), SegmentsChanged = a.SegmentsChanged || b.SegmentsChanged })
+            .Where(f => f.Bytes > 0 && !f.SegmentsChanged).ToList();
+        Assert.True(offending.Count == 0,
+            $"{offending.Count} of {first.Count} frames allocated in both runs: " + string.Join(", ", offending.Take(12).Select(f => $"level {f.Level} frame {f.Number}: {f.Bytes} B")));
+        Assert.Contains(first, f => f.SegmentsChanged); // the levels do gain segments and wash, so the exemption is exercised
+    }
+
+    /// <summary>Plays five levels and returns the frames from each start tap to the wall, from Level 2 on (Level 1 warms the world up).</summary>
+    private static List<Frame> MeasuredRun(string dir)
+    {
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5 }, GameScenes.Load());
         var frames = new List<Frame>();
         int? last = null;
         int wallReachedIn = 0;
@@ -41,7 +59,6 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
             session.Step(GameSession.HeadlessFrame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var scene = session.Scenes.Current;
-            // Level 1 warms the world up; the run along the path lasts from the start tap to the wall.
             if (scene is not null && scene.Player.Vertical) wallReachedIn = session.LevelsStarted;
             if (scene is null || session.LevelsStarted < 2 || !scene.Manager.GameStart || wallReachedIn == session.LevelsStarted)
             {
@@ -53,11 +70,6 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
             last = now;
         }
         Assert.True(session.Done, "the bot did not finish five levels");
-        Assert.True(frames.Count > 2 * 60 * 20, $"only {frames.Count} frames of running were seen");
-
-        var offending = frames.Where(f => f.Bytes > 0 && !f.SegmentsChanged).ToList();
-        Assert.True(offending.Count == 0,
-            $"{offending.Count} of {frames.Count} frames allocated: " + string.Join(", ", offending.Take(12).Select(f => $"level {f.Level} frame {f.Number}: {f.Bytes} B")));
-        Assert.Contains(frames, f => f.SegmentsChanged); // the levels do gain segments and wash, so the exemption is exercised
+        return frames;
     }
 }
