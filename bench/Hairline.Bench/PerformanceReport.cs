@@ -276,9 +276,10 @@ public static class PerformanceReport
     /// starts, on Level1's start screen, then each level loaded in turn as the game moves on
     /// (Level2 to Level5, each for the first time in the process, then all five again). A load
     /// takes the frame that builds the level and the two after it, in which its objects start and
-    /// are drawn for the first time (the GPU uploads); what it adds is those three frames less
-    /// three of the new level's own steady frames, timed right after. The baseline is a steady
-    /// drawn frame of Level1's start screen, timed in the same process.
+    /// are drawn for the first time (the GPU uploads); what it adds is those three frames less one
+    /// steady frame of the level left (the building frame still draws it) and two of the new
+    /// level's, each timed on its start screen. The baseline is a steady drawn frame of Level1's
+    /// start screen, timed in the same process.
     /// </summary>
     public static void WindowLoads(string[] args)
     {
@@ -298,17 +299,20 @@ public static class PerformanceReport
             for (int round = 0; round < 3; round++) order.AddRange([1, 2, 3, 4, 5]);
             var first = new Dictionary<int, double>();
             var again = new Dictionary<int, List<double>>();
+            double before = Median(steady); // the steady frame of the level that is left
             foreach (int n in order)
             {
                 if (!session.World.Scenes.Load(SceneNames.Level(n))) throw new InvalidOperationException($"Level{n} is not registered.");
                 var frames = new List<double>();
                 Time(() => session.Step(GameSession.HeadlessFrame), 3, frames, settle: false);
                 if (session.World.Scenes.ActiveName != SceneNames.Level(n)) throw new InvalidOperationException($"Level{n} did not load: {session.World.Scenes.ActiveName} is active.");
-                // The new level's own steady frames (its start screen): what the load adds is the rest.
+                // The building frame draws the level that is left, the two after it the new one: what
+                // the load adds is the rest beyond those levels' own steady frames (their start screens).
                 for (int i = 0; i < 20; i++) session.Step(GameSession.HeadlessFrame);
                 var own = new List<double>();
                 Time(() => session.Step(GameSession.HeadlessFrame), 20, own);
-                double added = frames.Sum() - 3 * Median(own);
+                double added = frames.Sum() - before - 2 * Median(own);
+                before = Median(own);
                 if (n != 1 && !first.ContainsKey(n)) first[n] = added;
                 else (again.TryGetValue(n, out var list) ? list : again[n] = []).Add(added);
             }
