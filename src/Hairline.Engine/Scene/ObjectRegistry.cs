@@ -19,11 +19,12 @@ internal sealed class ObjectRegistry
         Insert(TagList(o.Tag), o);
     }
 
-    public void Remove(SceneObject o)
-    {
-        TagList(o.Tag).Remove(o);
-        _removed = true;
-    }
+    /// <summary>
+    /// Takes a destroyed object out at the next <see cref="Compact"/>. Until then it stays in its
+    /// tag list, where lookups pass over it (a destroyed object is never active); a search of the
+    /// list for each object made a scene clear quadratic in the objects of a tag.
+    /// </summary>
+    public void Remove(SceneObject o) => _removed = true;
 
     public void Retag(SceneObject o, string oldTag)
     {
@@ -36,6 +37,7 @@ internal sealed class ObjectRegistry
     {
         if (!_removed) return;
         _all.RemoveAll(static o => o.IsDestroyed);
+        foreach (var list in _byTag.Values) list.RemoveAll(static o => o.IsDestroyed);
         _removed = false;
     }
 
