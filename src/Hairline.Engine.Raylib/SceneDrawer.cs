@@ -17,8 +17,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
     private readonly UiDrawer _ui;
     private readonly SceneLists _lists = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly List<(float Order, float Distance, MeshRenderer Renderer)> _opaque = new();
+    private static readonly Comparison<(float Order, float Distance, MeshRenderer Renderer)> NearFirst = (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     // One refilled buffer per dynamic draw of a frame: refilling a buffer that a queued draw
     // still reads makes software GL finish everything queued before it.
@@ -191,7 +191,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
             if (!view.MaySee(bounds.Center, bounds.Extents.Length())) continue;
             float distance = Vector3.DistanceSquared(bounds.Center, view.Position);
             if (r.SharedMaterial!.IsBlended) _transparent.Add((distance, r));
-            else _opaque.Add((distance, r));
+            else _opaque.Add((OpaqueOrder(distance, bounds.Extents.Length()), distance, r));
         }
         // Near to far, so the depth test throws away hidden fragments before they are shaded.
         _opaque.Sort(NearFirst);
@@ -222,12 +222,24 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         EnableDepthMask();
     }
 
+    /// <summary>
+    /// Where an opaque mesh goes in the near-to-far order, from the squared distance of its
+    /// bounds' centre and its bounds' radius: by its centre, except for a mesh around the
+    /// camera (the ground, the track), which goes by its far side, after what stands on it, so
+    /// the depth test spares its hidden pixels.
+    /// </summary>
+    internal static float OpaqueOrder(float centreDistanceSquared, float radius)
+    {
+        float d = MathF.Sqrt(centreDistanceSquared);
+        return radius > d ? (d + radius) * (d + radius) : centreDistanceSquared;
+    }
+
     // Every draw has a fixed cost in software GL: copies of one mesh in one material go out
     // as one instanced draw, in the place of the nearest copy.
     private void DrawOpaque(World world, in CameraMatrices view, float pixelsPerUnit)
     {
         _batches.Clear();
-        foreach (var (distance, r) in _opaque)
+        foreach (var (_, distance, r) in _opaque)
         {
             var material = r.SharedMaterial!;
             var (mesh, lighting) = DetailFor(r, distance, pixelsPerUnit);

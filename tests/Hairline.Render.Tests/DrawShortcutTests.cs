@@ -152,3 +152,19 @@ public sealed class DrawShortcutTests
         Assert.True(differing <= covered / 500, $"{differing} of {covered} covered pixels differ between batched and separate draws");
     }
 }
+
+public sealed class OpaqueOrderTests
+{
+    [Fact]
+    public void Meshes_around_the_camera_are_drawn_after_what_stands_on_them_and_the_rest_near_to_far()
+    {
+        float prop = SceneDrawer.OpaqueOrder(10f * 10f, 1f);
+        float farProp = SceneDrawer.OpaqueOrder(200f * 200f, 3f);
+        float track = SceneDrawer.OpaqueOrder(15f * 15f, 227f);
+        float ground = SceneDrawer.OpaqueOrder(20f * 20f, 300f);
+        Assert.True(prop < farProp, "props near to far");
+        Assert.True(farProp < track, "a prop on the track, however far, before the track around the camera");
+        Assert.True(track < ground, "the track, lying on the ground, before the ground");
+        Assert.Equal(12f * 12f, SceneDrawer.OpaqueOrder(12f * 12f, 11.9f)); // a mesh the camera is outside of keeps its centre's distance
+    }
+}
