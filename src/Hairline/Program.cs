@@ -34,17 +34,23 @@ public static class Program
         GameSession? session = null;
         try
         {
-            // In a window, the level files are read and checked on a worker thread while the
-            // window and its graphics open on this one (each takes about half the start-up);
-            // only the checked files cross over, and the game runs on this thread alone.
-            var loading = options.Headless ? null : Task.Run(() => GameScenes.Load());
+            GameScenes scenes;
+            try
+            {
+                scenes = GameScenes.Load();
+            }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
+                return 1;
+            }
 
             Console.CancelKeyPress += (_, e) => e.Cancel = Interrupt();
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => context.Cancel = Interrupt());
 
-            if (loading is null)
+            if (options.Headless)
             {
-                session = new GameSession(options, GameScenes.Load());
+                session = new GameSession(options, scenes);
                 ForwardLog(session);
                 session.RunHeadless();
             }
@@ -52,7 +58,7 @@ public static class Program
             {
                 try
                 {
-                    session = WindowedGame.Run(options, () => loading.GetAwaiter().GetResult(), started => session = started);
+                    session = WindowedGame.Run(options, scenes, started => session = started);
                 }
                 catch (InvalidOperationException e) when (session is null && (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase)))
                 {
@@ -63,11 +69,6 @@ public static class Program
             session.LogFaults();
             Console.WriteLine(session.Summary());
             return 0;
-        }
-        catch (LevelFileException e) when (session is null)
-        {
-            Console.Error.WriteLine("hairline: a level file cannot be played: " + e.Message);
-            return 1;
         }
         catch (Exception e)
         {

@@ -12,15 +12,10 @@ namespace Hairline;
 /// </summary>
 internal static class WindowedGame
 {
-    /// <summary>
-    /// Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule
-    /// is met; <paramref name="levels"/> gives the checked level files and is asked once the window
-    /// is open (so they may be read meanwhile), <paramref name="started"/> hears of the session as soon as it exists.
-    /// </summary>
-    public static GameSession Run(GameOptions options, Func<GameScenes> levels, Action<GameSession>? started = null)
+    /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
+    public static GameSession Run(GameOptions options, GameScenes scenes, Action<GameSession>? started = null)
     {
         using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", Antialiasing = Multisampling(options) });
-        var scenes = levels();
         var session = new GameSession(options, scenes);
         started?.Invoke(session);
         Program.ForwardLog(session);
