@@ -126,6 +126,17 @@ internal sealed class PhysicsBody
         data.Orientation = rotation;
     }
 
+    /// <summary>True when the body's pose is bit for bit this one.</summary>
+    public bool IsAt(in Jitter2.LinearMath.JVector position, in Jitter2.LinearMath.JQuaternion rotation)
+    {
+        ref var data = ref Body.Data;
+        return Same(data.Position.X, position.X) && Same(data.Position.Y, position.Y) && Same(data.Position.Z, position.Z)
+            && Same(data.Orientation.X, rotation.X) && Same(data.Orientation.Y, rotation.Y)
+            && Same(data.Orientation.Z, rotation.Z) && Same(data.Orientation.W, rotation.W);
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>The longest move in one step that pads the box along it (a running comb moves about a quarter of a unit a step, and under 1.5 in all but a few).</summary>
     public const float MaxPaddedMove = 2f;
 

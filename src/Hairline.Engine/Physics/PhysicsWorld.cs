@@ -148,8 +148,16 @@ public sealed partial class PhysicsWorld
                 }
                 if (b.Rigidbody is { } rb) b.ApplyMass(rb.Mass);
             }
-            if (treeStep > 0f && b.Body.MotionType == MotionType.Kinematic)
+            if (treeStep > 0f && b.Body.MotionType != MotionType.Dynamic)
             {
+                // A body already where its object is (a transform written with the same pose)
+                // keeps its place in the tree.
+                if (b.IsAt(position, rotation)) continue;
+                // A static body the scene moves (a spinning blade) is tracked by the tree from
+                // its first move on, and moves like a kinematic one: a box refresh, and a
+                // re-insert only once it leaves its padded box, where the setters re-insert it
+                // every step.
+                if (b.Body.MotionType == MotionType.Static) b.TrackShapes(true);
                 b.Shift(position, rotation, treeStep);
                 _shifted.Add(b);
             }

@@ -5,8 +5,8 @@ using static Hairline.Engine.Tests.Physics.PhysicsFixture;
 namespace Hairline.Engine.Tests.Physics;
 
 /// <summary>
-/// Kinematic bodies moved by the scene while nothing is simulated keep a padded box in the
-/// library's tree and are re-inserted only when they leave it. Whatever the padding, trigger
+/// Kinematic bodies, and static ones the scene moves, keep a padded box in the library's tree
+/// while nothing is simulated and are re-inserted only when they leave it. Whatever the padding, trigger
 /// pairs and ray hits must follow the shapes exactly, step by step.
 /// </summary>
 public class MovedBodyTests
@@ -61,6 +61,11 @@ public class MovedBodyTests
         Assert.Equal(reference.Events, quick.Events);
         Assert.Equal(reference.Hits, quick.Hits);
         Assert.True(reference.Events.Count > 20, "the walk makes pairs start and end");
+        foreach (var name in new[] { "blade", "bar", "post" })
+        {
+            Assert.Contains(reference.Events, e => e.Contains(" " + name + " enters"));
+            Assert.Contains(reference.Hits, h => h.Contains(name + "@"));
+        }
     }
 
     [Fact]
@@ -92,7 +97,7 @@ public class MovedBodyTests
 
     /// <summary>
     /// Three movers (one with a child trigger, one spinning, one growing and shrinking) wander
-    /// among a row of volumes and a wall; every trigger event and, each step, the hits of rays
+    /// among a row of volumes, a wall and three static bodies the scene moves; every trigger event and, each step, the hits of rays
     /// across the row are written down.
     /// </summary>
     private static (List<string> Events, List<string> Hits) Walk(bool stepLibraryAlways)
@@ -107,7 +112,12 @@ public class MovedBodyTests
         var sensor = Box(world, "sensor", new Vector3(-7f, 0, 1.2f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true, parent: walker.SceneObject);
         var spinner = Mover(world, "spinner", new Vector3(0, 0, -1.5f), new Vector3(3f, 0.3f, 0.3f), trigger: true);
         var grower = Mover(world, "grower", new Vector3(4f, 0, 1.2f), new Vector3(0.3f, 0.3f, 0.3f));
-        colliders.AddRange(new Collider[] { walker, sensor, spinner, grower });
+        // Static bodies the scene moves: a blade spun in place, a bar sliding to and fro, and a
+        // post written with the same pose every step.
+        var blade = Box(world, "blade", new Vector3(-3f, 0, -0.4f), new Vector3(2.5f, 0.3f, 0.3f), trigger: true);
+        var bar = Box(world, "bar", new Vector3(0, 0, 1.2f), new Vector3(0.6f, 0.6f, 0.6f), trigger: true);
+        var post = Box(world, "post", new Vector3(2.5f, 0, 0.2f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        colliders.AddRange(new Collider[] { walker, sensor, spinner, grower, blade, bar, post });
         foreach (var c in colliders) c.SceneObject.AddComponent<EventRecorder>().Into = events;
 
         var hits = new List<string>();
@@ -119,6 +129,9 @@ public class MovedBodyTests
             walker.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(t * 1.1f, 0, 0);
             spinner.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(t * 3.7f, 0, 0);
             grower.Transform.LocalScale = new Vector3(1f + 4f * (0.5f + 0.5f * MathF.Sin(t * 1.9f)));
+            blade.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-t * 4.3f, 0, 0);
+            bar.Transform.Position = new Vector3(5f * MathF.Sin(t * 1.3f), 0, 1.2f);
+            post.Transform.Position = new Vector3(2.5f, 0, 0.2f);
             world.Frame(Step);
             for (int r = 0; r < 6; r++)
             {
