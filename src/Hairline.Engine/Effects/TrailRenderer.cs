@@ -13,10 +13,10 @@ public readonly record struct TrailPoint(Vector3 Position, double Time);
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
-    private List<TrailPoint> _points = new(PointCapacity);
+    private TrailPointRing _points = new(PointCapacity);
 
     // Room for a second of points at one per frame from the start, so a trail that starts
-    // emitting in play does not grow its list.
+    // emitting in play does not grow its ring.
     private const int PointCapacity = 64;
 
     /// <summary>New points are laid while true; existing ones fade out either way.</summary>
@@ -57,10 +57,10 @@ public sealed class TrailRenderer : Behaviour
         double now = World.Time.TimeSinceStart;
         int expired = 0;
         while (expired < _points.Count && now - _points[expired].Time >= Time) expired++;
-        if (expired > 0) _points.RemoveRange(0, expired);
+        if (expired > 0) _points.RemoveOldest(expired);
         if (!Emitting) return;
         var position = Transform.Position;
-        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].Position, position) >= MinVertexDistance * MinVertexDistance)
+        if (_points.Count == 0 || Vector3.DistanceSquared(_points.Last.Position, position) >= MinVertexDistance * MinVertexDistance)
             _points.Add(new TrailPoint(position, now));
     }
 
@@ -74,7 +74,7 @@ public sealed class TrailRenderer : Behaviour
         if (!IsLive) return 0;
         int count = _points.Count;
         var head = Transform.Position;
-        bool extraHead = count > 0 && Vector3.DistanceSquared(_points[^1].Position, head) > 1e-8f;
+        bool extraHead = count > 0 && Vector3.DistanceSquared(_points.Last.Position, head) > 1e-8f;
         int pairs = count + (extraHead ? 1 : 0);
         if (pairs < 2) return 0;
         double now = World.Time.TimeSinceStart;
@@ -105,7 +105,7 @@ public sealed class TrailRenderer : Behaviour
     protected internal override Component CloneForInstance()
     {
         var copy = (TrailRenderer)base.CloneForInstance();
-        copy._points = new List<TrailPoint>(PointCapacity);
+        copy._points = new TrailPointRing(PointCapacity);
         return copy;
     }
 }
