@@ -9,8 +9,8 @@ using JitterWorld = Jitter2.World;
 namespace Hairline.Bench;
 
 /// <summary>
-/// One physics step of a level-sized world: 300 static trigger volumes and 20 solid props along
-/// a 400-unit path, and a comb of 61 moving colliders (a player box, 30 segments with a 60-triangle
+/// One physics step of a level-sized world: 300 static trigger volumes, 20 solid props and 8
+/// spinning blades (static triggers the scene turns every step) along a 400-unit path, and a comb of 61 moving colliders (a player box, 30 segments with a 60-triangle
 /// comb mesh each, and a trigger sensor below each segment) carried along the path, with 30 rays
 /// of 10 units cast per step past the comb's own layer, as the paint rays are. Our step (scene poses in,
 /// the library's step, trigger pairs, the rays) is set against the library's own step of the same
@@ -22,6 +22,8 @@ public class PhysicsStepBenchmarks
     private const int Volumes = 300;
     private const int Props = 20;
     private const int Segments = 30;
+    private const int Blades = 8;
+    private const float BladeTurn = 0.09f;
     private const float PathLength = 400f;
     private const float StepTime = 0.02f;
     private const float Speed = 10f;
@@ -31,6 +33,10 @@ public class PhysicsStepBenchmarks
     private SceneObject _holder = null!;
     private readonly List<Transform> _segments = new();
     private readonly List<RaycastHit> _hits = new();
+    private readonly List<Transform> _blades = new();
+    private readonly List<RigidBody> _libraryBlades = new();
+    private int _turns;
+    private int _libraryTurns;
     private JitterWorld _library = null!;
     private readonly List<(RigidBody Body, Vector3 Offset)> _libraryMovers = new();
     private float _z;
@@ -49,6 +55,12 @@ public class PhysicsStepBenchmarks
         for (int i = 0; i < Volumes; i++) yield return (new Vector3(((i * 7) % 5 - 2) * 0.6f, 0f, 5f + i * 1.3f), new Vector3(1f, 1f, 0.3f), true);
         for (int i = 0; i < Props; i++) yield return (new Vector3(i % 2 == 0 ? -4f : 4f, 0f, 10f + i * 19f), new Vector3(1f, 3f, 1f), false);
     }
+
+    private static Vector3 BladeAt(int i) => new(0f, 0f, 30f + i * (PathLength - 60f) / Blades);
+
+    private static readonly Vector3 BladeSize = new(2.4f, 0.2f, 0.2f);
+
+    private static Quaternion BladeTurned(int turns) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, turns * BladeTurn);
 
     /// <summary>
     /// The moving colliders under the comb holder: the player's box, then per segment a comb
@@ -95,6 +107,16 @@ public class PhysicsStepBenchmarks
             box.IsTrigger = trigger;
             if (trigger) o.AddComponent<Counter>();
         }
+        for (int i = 0; i < Blades; i++)
+        {
+            var o = _world.CreateObject("blade");
+            o.Transform.Position = BladeAt(i);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = BladeSize;
+            box.IsTrigger = true;
+            o.AddComponent<Counter>();
+            _blades.Add(o.Transform);
+        }
         _holder = _world.CreateObject("holder");
         var comb = CombSegment();
         SceneObject? segment = null;
@@ -127,6 +149,15 @@ public class PhysicsStepBenchmarks
             body.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
             body.Position = new JVector(position.X, position.Y, position.Z);
             body.MotionType = MotionType.Static;
+        }
+        for (int i = 0; i < Blades; i++)
+        {
+            var body = _library.CreateRigidBody();
+            body.AddShape(new BoxShape(BladeSize.X, BladeSize.Y, BladeSize.Z), MassInertiaUpdateMode.Preserve);
+            var at = BladeAt(i);
+            body.Position = new JVector(at.X, at.Y, at.Z);
+            body.MotionType = MotionType.Static;
+            _libraryBlades.Add(body);
         }
         // The library's own bodies get the shapes our layer gives the same colliders: a moving
         // mesh is the hull of its vertices.
@@ -164,6 +195,8 @@ public class PhysicsStepBenchmarks
     {
         float z = Advance(ref _libraryZ);
         foreach (var (body, offset) in _libraryMovers) body.Position = new JVector(offset.X, offset.Y, offset.Z + z);
+        var turned = BladeTurned(++_libraryTurns);
+        foreach (var blade in _libraryBlades) blade.Orientation = new JQuaternion(turned.X, turned.Y, turned.Z, turned.W);
         _library.Step(StepTime, multiThread: false);
     }
 
@@ -172,6 +205,8 @@ public class PhysicsStepBenchmarks
     public int OurStep()
     {
         _holder.Transform.Position = new Vector3(0f, 0f, Advance(ref _z));
+        var turned = BladeTurned(++_turns);
+        foreach (var blade in _blades) blade.Rotation = turned;
         _world.Physics.Step(StepTime);
         int hits = 0;
         for (int i = 0; i < _segments.Count; i++)
