@@ -16,7 +16,6 @@ public sealed class StoredSettings
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DevLog _log;
 
@@ -100,6 +99,21 @@ public sealed class StoredSettings
         return values;
     }
 
+    // The object written by hand: the serializer's first use builds its type metadata by
+    // reflection, which cost tens of milliseconds of the start-up for a flat object of numbers.
+    // The bytes are the ones the serializer writes (indented, its default escaping).
+    private static byte[] Serialize(Dictionary<string, int> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     private void SetAside(string path, string reason)
     {
         string aside = Path.Combine(DataDirectory!, $"settings.damaged-{DateTime.Now:yyyyMMdd-HHmmss}.json");
@@ -127,7 +141,7 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, Indented);
+            var bytes = Serialize(_values);
             using (var stream = OpenForWriting(temporary))
             {
                 stream.Write(bytes);

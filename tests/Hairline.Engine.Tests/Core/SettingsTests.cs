@@ -25,6 +25,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_holds_what_the_json_serializer_writes_for_the_same_values()
+    {
+        // Keys that need escaping, a non-Latin letter, the extremes of an int and an empty store.
+        var values = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["LevelIndex"] = 3, ["quote\"back\\slash"] = -1, ["<tag>&"] = int.MaxValue, ["Dil ı ğ é"] = int.MinValue, [""] = 0,
+        };
+        var store = new StoredSettings(_folder, new DevLog());
+        string path = Path.Combine(_folder, StoredSettings.FileName);
+        store.DeleteKey("absent");
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        var expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(values, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(expected), File.ReadAllText(path));
+        foreach (var key in values.Keys) store.DeleteKey(key);
+        Assert.Equal("{}", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_crash_between_writing_the_temporary_file_and_renaming_it_keeps_the_last_good_values()
     {
         var store = new StoredSettings(_folder, new DevLog());
