@@ -390,7 +390,7 @@ public static class PerformanceReport
             level.Drawer = drawer;
             double e = Median(emptyTimes), l = Median(levelTimes);
             Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
-            Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} frames, {measured.Bytes / (double)Frames:0} B a frame"));
+            Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} {(measured.Allocating == 1 ? "frame" : "frames")}, {measured.Bytes / (double)Frames:0} B a frame"));
         }
         finally
         {
