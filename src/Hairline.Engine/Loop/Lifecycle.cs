@@ -18,8 +18,8 @@ internal sealed class Lifecycle
 
     // The behaviours of each pass hook that have a body for it, in the order of _behaviours;
     // made again when that list has changed since.
-    private readonly List<Behaviour>[] _passes = { new(), new(), new(), new(), new() };
-    private readonly int[] _passVersions = new int[5];
+    private readonly List<Behaviour>[] _passes = Enumerable.Range(0, PassMembers.Count).Select(_ => new List<Behaviour>()).ToArray();
+    private readonly int[] _passVersions = new int[PassMembers.Count];
     private int _behavioursVersion;
 
     public Lifecycle(World world) => _world = world;
@@ -153,16 +153,16 @@ internal sealed class Lifecycle
     /// <summary>The behaviours that fill <paramref name="hook"/>, brought up to date with the behaviour list.</summary>
     private List<Behaviour> PassOf(Hook hook)
     {
-        int bit = PassMembers.Bit(hook);
-        var members = _passes[bit];
-        if (_passVersions[bit] == _behavioursVersion) return members;
+        int slot = PassMembers.Slot(hook);
+        var members = _passes[slot];
+        if (_passVersions[slot] == _behavioursVersion) return members;
         members.Clear();
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if ((PassMembers.Of(b.GetType()) & bit) != 0) members.Add(b);
+            if ((PassMembers.Of(b.GetType()) & (1 << slot)) != 0) members.Add(b);
         }
-        _passVersions[bit] = _behavioursVersion;
+        _passVersions[slot] = _behavioursVersion;
         return members;
     }
 

@@ -10,28 +10,33 @@ namespace Hairline.Engine;
 /// </summary>
 internal static class PassMembers
 {
+    // In slot order.
+    private static readonly Lifecycle.Hook[] PassHooks = { Lifecycle.Hook.OnFrame, Lifecycle.Hook.OnAfterFrame, Lifecycle.Hook.OnPhysicsStep };
     private static readonly Dictionary<Type, int> HooksOf = new();
 
-    /// <summary>The bit of <paramref name="hook"/> among the pass hooks, or 0 for another hook.</summary>
-    public static int Bit(Lifecycle.Hook hook) => hook switch
+    /// <summary>The number of pass hooks, one list of members each.</summary>
+    public static int Count => PassHooks.Length;
+
+    /// <summary>The place of <paramref name="hook"/> among the pass hooks; any other hook is a caller's fault.</summary>
+    public static int Slot(Lifecycle.Hook hook) => hook switch
     {
-        Lifecycle.Hook.OnFrame => 1,
-        Lifecycle.Hook.OnAfterFrame => 2,
-        Lifecycle.Hook.OnPhysicsStep => 4,
-        _ => 0,
+        Lifecycle.Hook.OnFrame => 0,
+        Lifecycle.Hook.OnAfterFrame => 1,
+        Lifecycle.Hook.OnPhysicsStep => 2,
+        _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "Not a per-frame pass hook."),
     };
 
-    /// <summary>The pass hooks <paramref name="type"/> (a behaviour type) overrides, as bits.</summary>
+    /// <summary>The pass hooks <paramref name="type"/> (a behaviour type) overrides, one bit per slot.</summary>
     public static int Of(Type type)
     {
         lock (HooksOf)
         {
             if (HooksOf.TryGetValue(type, out int hooks)) return hooks;
             hooks = 0;
-            foreach (var hook in new[] { Lifecycle.Hook.OnFrame, Lifecycle.Hook.OnAfterFrame, Lifecycle.Hook.OnPhysicsStep })
+            for (int slot = 0; slot < PassHooks.Length; slot++)
             {
-                var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (method is null || method.DeclaringType != typeof(Behaviour)) hooks |= Bit(hook);
+                var method = type.GetMethod(PassHooks[slot].ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                if (method is null || method.DeclaringType != typeof(Behaviour)) hooks |= 1 << slot;
             }
             HooksOf.Add(type, hooks);
             return hooks;
