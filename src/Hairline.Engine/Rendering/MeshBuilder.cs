@@ -19,7 +19,6 @@ public sealed class MeshBuilder
     // any vertex added another way leaves the mesh without one.
     private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color? Color)> _parts = new();
     private bool _onlyParts = true;
-    private bool _appending;
 
     /// <summary>Number of vertices added.</summary>
     public int VertexCount => _positions.Count;
@@ -27,7 +26,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a vertex and returns its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        if (!_appending) _onlyParts = false;
+        _onlyParts = false;
         _positions.Add(position);
         _normals.Add(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY);
         _uvs.Add(uv);
@@ -110,9 +109,9 @@ public sealed class MeshBuilder
     private void AppendPart(Mesh mesh, Matrix4x4 transform, Color? color)
     {
         _parts.Add((mesh, transform, color));
-        _appending = true;
-        try { CopyIn(mesh, transform, color); }
-        finally { _appending = false; }
+        bool onlyParts = _onlyParts; // the copy's own vertices do not count against it
+        CopyIn(mesh, transform, color);
+        _onlyParts = onlyParts;
     }
 
     private void CopyIn(Mesh mesh, Matrix4x4 transform, Color? color)
