@@ -258,12 +258,18 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
                 DrawMesh(world, view, batch.Mesh, batch.Material, models[batch.First], batch.Lighting);
                 continue;
             }
-            var program = Prepare(world, view, batch.Material, variant: ShaderVariant.Instanced | batch.Lighting);
-            program.BindMaterial(batch.Material, _gpu.Textures);
-            program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
-            _gpu.Upload(batch.Mesh).DrawInstanced(_instances, batch.First, batch.Count);
-            Count(batch.Mesh.TriangleCount * batch.Count);
+            DrawInstanced(world, view, batch.Mesh, batch.Material, batch.Lighting, _instances, batch.First, batch.Count);
         }
+    }
+
+    // Copies of one mesh in one material at the transforms held in instances, from first on.
+    private void DrawInstanced(World world, in CameraMatrices view, Mesh mesh, Material material, ShaderVariant lighting, InstanceBuffer instances, int first, int count)
+    {
+        var program = Prepare(world, view, material, variant: ShaderVariant.Instanced | lighting);
+        program.BindMaterial(material, _gpu.Textures);
+        program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
+        _gpu.Upload(mesh).DrawInstanced(instances, first, count);
+        Count(mesh.TriangleCount * count);
     }
 
     // Small on screen: the mesh's coarser twin (when it has one) looks the same for a quarter of
@@ -344,11 +350,7 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         }
         if (instances.Count == 0) return;
         instances.Upload();
-        var program = Prepare(world, view, material, variant: ShaderVariant.Instanced);
-        program.BindMaterial(material, _gpu.Textures);
-        program.SetTransforms(Matrix4x4.Identity, view.ViewProjection);
-        _gpu.Upload(mesh).DrawInstanced(instances, 0, instances.Count);
-        Count(mesh.TriangleCount * instances.Count);
+        DrawInstanced(world, view, mesh, material, ShaderVariant.None, instances, 0, instances.Count);
     }
 
     private void DrawTrails(World world, in CameraMatrices view)
