@@ -135,6 +135,11 @@ public sealed class MeshFactoryTests
         mixed.Append(MeshFactory.Sphere(1f), Matrix4x4.Identity);
         mixed.Box(new Vector3(0, 2, 0), Vector3.One);
         Assert.Null(MeshFactory.DistantVersionOf(mixed.Build("mixed"))); // parts and loose geometry: nothing to rebuild from
+
+        var bridged = new MeshBuilder();
+        bridged.Append(MeshFactory.Sphere(1f), Matrix4x4.Identity);
+        bridged.Triangle(0, 1, 2); // a triangle of its own between the part's vertices
+        Assert.Null(MeshFactory.DistantVersionOf(bridged.Build("bridged")));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class MeshBuilder
     private readonly List<int> _triangles = new();
     private bool _hasColors;
     // Parts appended whole, replayed with their coarser twins to make the built mesh's own twin;
-    // any vertex added another way leaves the mesh without one.
+    // any vertex or triangle added another way leaves the mesh without one.
     private readonly List<(Mesh Mesh, Matrix4x4 Transform, Color? Color)> _parts = new();
     private bool _onlyParts = true;
 
@@ -46,6 +46,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle, front side where its vertices' normals point.</summary>
     public void Triangle(int a, int b, int c)
     {
+        _onlyParts = false; // even between a part's own vertices: the twin would lack it
         var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
         var normal = _normals[a] + _normals[b] + _normals[c];
         if (Vector3.Dot(face, normal) < 0f) (b, c) = (c, b);
