@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Hairline.Engine;
 using Hairline.Game;
+using static Hairline.Bench.PerformanceReport;
 
 namespace Hairline.Bench;
 
@@ -84,13 +85,4 @@ public static class PaintShareBenchmark
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
-    }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -58,7 +58,7 @@ public static class PerformanceReport
         return Path.Combine(dir.FullName, "src", "Hairline", "bin", "Release", "net10.0", "Hairline");
     }
 
-    private static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     // Headless: the program's own summary, start-up included, against an idle world stepped as often.
@@ -113,7 +113,7 @@ public static class PerformanceReport
 
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "hairline-report-" + Guid.NewGuid().ToString("N"));
 
-    private static double Median(List<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(v => v).ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
