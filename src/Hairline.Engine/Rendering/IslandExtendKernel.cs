@@ -12,13 +12,14 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
     {
         if (source is not RenderTexture { IsReleased: false } mask || mask.Width != target.Width || mask.Height != target.Height) return false;
         var islands = material.GetTexture(TexturePaintShaders.UVIslandsId);
-        var from = device.Texels(mask).Pixels;
-        var to = device.Texels(target).Pixels;
+        var sourceTexels = device.Texels(mask);
+        var targetTexels = device.Texels(target);
+        byte[] from = sourceTexels.Pixels, to = targetTexels.Pixels;
         if (islands is null)
         {
             // Nothing is inside, so no texel has an inside neighbour: each keeps its own.
             if (!ReferenceEquals(from, to)) Buffer.BlockCopy(from, 0, to, 0, to.Length);
-            device.Texels(target).Touch();
+            targetTexels.Touch();
             return true;
         }
         if (islands is not RenderTexture { IsReleased: false } coverage || ReferenceEquals(coverage, target)) return false;
@@ -27,8 +28,6 @@ internal sealed class IslandExtendKernel : ISoftwareBlitKernel
         var table = texels.IslandFill ??= device.TakeIslandFillTable(target.Width * target.Height);
         if (!table.IsFor(texels, reach, target.Width, target.Height))
             table.Build(texels, coverage.Width, coverage.Height, reach, target.Width, target.Height);
-        var sourceTexels = device.Texels(mask);
-        var targetTexels = device.Texels(target);
         // A target that holds this table's fill of the mask as it stood one write ago, a write
         // that changed a band of rows, needs only the rows the band's texels can fill.
         if (!ReferenceEquals(sourceTexels, targetTexels) && targetTexels.IsFillOf(sourceTexels, table, out int filled)
