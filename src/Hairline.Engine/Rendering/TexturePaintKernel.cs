@@ -76,6 +76,7 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
         foreach (ref readonly var triangle in coverage.Triangles)
         {
             if (triangle.RunCount == 0) continue; // too thin to hold a texel centre
+            int firstRow = runs[triangle.FirstRun].Y, lastRow = runs[triangle.FirstRun + triangle.RunCount - 1].Y;
             Vector3 pa = world[triangle.IA], pb = world[triangle.IB], pc = world[triangle.IC];
             var (min, max) = TexturePaintShaders.WidenForRounding(Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)));
             int reaching = 0;
@@ -83,12 +84,11 @@ internal sealed class TexturePaintKernel : ISoftwareDrawKernel
                 if (!TexturePaintShaders.OutOfReach(min, max, _centre[s], _radius[s])) _reaching[reaching++] = s;
             // A triangle no stroke reaches changes nothing of a target that holds the mask, but
             // where an earlier triangle of this draw shaded texels that it covers too.
-            if (reaching == 0 && (inPlace || (same && !Overlaps(runs[triangle.FirstRun].Y, runs[triangle.FirstRun + triangle.RunCount - 1].Y, shadedFrom, shadedTo)))) continue;
+            if (reaching == 0 && (inPlace || (same && !Overlaps(firstRow, lastRow, shadedFrom, shadedTo)))) continue;
             if (reaching > 0)
             {
                 var origin = Worlds(triangle, pa, pb, pc, 0, out var across);
                 var down = Worlds(triangle, pa, pb, pc, 1, out _) - origin;
-                int firstRow = runs[triangle.FirstRun].Y, lastRow = runs[triangle.FirstRun + triangle.RunCount - 1].Y;
                 for (int k = 0; k < reaching; k++)
                 {
                     int s = _reaching[k];
