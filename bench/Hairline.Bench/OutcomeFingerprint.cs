@@ -39,7 +39,9 @@ public static class OutcomeFingerprint
                     checksum = Mix(Mix(Mix(Mix(Mix(Mix(checksum, b.Center.X), b.Center.Y), b.Center.Z), b.Size.X), b.Size.Y), b.Size.Z);
                 }
             }
-            Console.WriteLine(Regex.Replace(session.Summary(), "\"wall_seconds\":[^,}]*", "\"wall_seconds\":_"));
+            // The build's version is no outcome of play: left out, so lines of builds of other versions compare.
+            string summary = Regex.Replace(session.Summary(), ",\"version\":\"[^\"]*\"", "");
+            Console.WriteLine(Regex.Replace(summary, "\"wall_seconds\":[^,}]*", "\"wall_seconds\":_"));
             foreach (var line in File.ReadAllLines(Path.Combine(dir, PublisherClient.FileName)))
             {
                 var e = JsonDocument.Parse(line).RootElement;

@@ -20,12 +20,14 @@ public sealed class DesktopShell
     private readonly DesktopSettings _settings;
     private readonly ShellMenuItem[] _pauseItems;
     private readonly ShellMenuItem[] _settingsItems;
+    private readonly string? _settingsNote;
     private ShellScreen _settingsReturn;
 
-    /// <summary>Makes the screens over <paramref name="settings"/>.</summary>
-    public DesktopShell(DesktopSettings settings)
+    /// <summary>Makes the screens over <paramref name="settings"/>; <paramref name="settingsNote"/> is a line shown under the settings screen's controls (the program's version).</summary>
+    public DesktopShell(DesktopSettings settings, string? settingsNote = null)
     {
         _settings = settings;
+        _settingsNote = settingsNote;
         _pauseItems =
         [
             new(() => "RESUME", Resume),
@@ -63,6 +65,9 @@ public sealed class DesktopShell
 
     /// <summary>The heading of the screen that is up.</summary>
     public string Title => Screen == ShellScreen.Settings ? "SETTINGS" : "PAUSED";
+
+    /// <summary>The line under the controls of the screen that is up, or null for none.</summary>
+    public string? Note => Screen == ShellScreen.Settings ? _settingsNote : null;
 
     /// <summary>True when this frame's pointer press landed on one of these screens' controls (the game must not see it).</summary>
     public bool PointerTaken { get; private set; }

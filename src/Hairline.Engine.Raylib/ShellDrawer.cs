@@ -39,6 +39,7 @@ internal static class ShellDrawer
             DrawRectangleRounded(rect, 0.5f, 16, focused ? FocusedFace : Face);
             ui.DrawCentred(items[i].Label, rect, 60 * s, focused ? FocusedText : Text, focused ? null : Outline);
         }
+        if (shell.Note is { } note) ui.DrawCentred(note, ToScreen(ShellLayout.Note(items.Count, size), origin), 44 * s, Text, Outline);
     }
 
     private static Rectangle ToScreen(UIRect r, Vector2 origin) => new(origin.X + r.X, origin.Y + r.Y, r.Width, r.Height);

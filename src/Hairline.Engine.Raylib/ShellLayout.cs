@@ -32,6 +32,14 @@ public static class ShellLayout
         return new UIRect(0, first.Y - 230 * s, viewSize.X, 170 * s);
     }
 
+    /// <summary>The line under <paramref name="count"/> controls.</summary>
+    public static UIRect Note(int count, Vector2 viewSize)
+    {
+        var last = Item(count - 1, count, viewSize);
+        float s = Scale(viewSize);
+        return new UIRect(0, last.Y + last.Height + 60 * s, viewSize.X, 80 * s);
+    }
+
     /// <summary>The SETTINGS control beside the start screen: top left, level with the game's retry control.</summary>
     public static UIRect StartSettings(Vector2 viewSize)
     {

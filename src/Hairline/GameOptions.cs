@@ -18,6 +18,7 @@ public sealed record GameOptions
           --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
           --multisampling on|off  smooth edges in the window (4x multisampling), stored for later runs; off by default
           --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
+          --version        print the game's version
           --help           print this text
         """;
 
@@ -29,6 +30,7 @@ public sealed record GameOptions
     public int? Levels { get; init; }
     public long? Frames { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public double? CaptureEvery { get; init; }
     public bool Resources { get; init; }
     public bool? Multisampling { get; init; }
@@ -65,6 +67,7 @@ public sealed record GameOptions
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--resources": options = options with { Resources = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }

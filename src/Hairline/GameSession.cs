@@ -204,7 +204,8 @@ public sealed class GameSession
             $"\"faults\":{World.Faults.Total.ToString(c)}," +
             $"\"score\":{Score.ToString(c)}," +
             $"\"simulated_seconds\":{SimulatedSeconds.ToString("0.###", c)}," +
-            $"\"wall_seconds\":{WallSeconds.ToString("0.###", c)}" +
+            $"\"wall_seconds\":{WallSeconds.ToString("0.###", c)}," +
+            $"\"version\":\"{GameVersion.Text}\"" +
             "}";
     }
 }

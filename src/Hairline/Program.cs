@@ -17,6 +17,7 @@ public static class Program
     /// <summary>Starts the game; returns 0, 1 when the level files cannot be played or the game failed unexpectedly, 2 on a bad command line.</summary>
     public static int Main(string[] args)
     {
+        ParentConsole.AttachWhenNoOutput();
         var options = GameOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -28,6 +29,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("Hairline " + GameVersion.Text);
             return 0;
         }
 

@@ -31,7 +31,7 @@ internal static class WindowedGame
         SoundBank.LoadInto(audio);
         world.Sounds.Played += audio.Play;
 
-        var shell = new DesktopShell(settings);
+        var shell = new DesktopShell(settings, "VERSION " + GameVersion.Text);
         host.Shell = shell;
         host.StartScreenShown = () => StartScreenShown(scenes);
         shell.RestartRequested += () => scenes.Current?.Manager.GameRestart();
