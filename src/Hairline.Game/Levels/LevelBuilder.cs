@@ -157,7 +157,7 @@ public static class LevelBuilder
         progress.Place = placement.Place;
         if (!library.Contains(placement.Prefab))
         {
-            throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{placement.Prefab}'; the prefabs are: {string.Join(", ", library.Names)}");
+            throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{LevelText.Quote(placement.Prefab)}'; the prefabs are: {string.Join(", ", library.Names)}");
         }
         if (!templates.TryGetValue(placement.Prefab, out var template))
         {
@@ -187,7 +187,7 @@ public static class LevelBuilder
             if (targets.Count == 0)
             {
                 var names = instance.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType().Name).Distinct().Order();
-                throw new LevelFileException(level.SourceFile, value.Place, $"the prefab '{placement.Prefab}' has no component '{typeName}'; it has: {string.Join(", ", names)}");
+                throw new LevelFileException(level.SourceFile, value.Place, $"the prefab '{LevelText.Quote(placement.Prefab)}' has no component '{LevelText.Quote(typeName)}'; it has: {string.Join(", ", names)}");
             }
             foreach (var target in targets) SetValue(level, target, field, value);
         }
@@ -241,7 +241,7 @@ public static class LevelBuilder
     {
         var type = target.GetType();
         var member = LevelValues.FindMember(type, field)
-            ?? throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name} has no public field '{field}'");
+            ?? throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name} has no public field '{LevelText.Quote(field)}'");
         var memberType = LevelValues.MemberType(member);
         if (!LevelValues.IsSettable(memberType))
         {

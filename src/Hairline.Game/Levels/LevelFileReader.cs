@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Hairline.Engine;
 
@@ -20,23 +21,23 @@ public static class LevelFileReader
     private static readonly string[] PlacementKeys = ["id", "prefab", "at", "offset", "height", "turn", "overrides"];
     private static readonly string[] LookKeys = ["skyTop", "skyBottom", "fogColor", "fogStart", "fogEnd", "ambient", "lightColor", "lightDirection", "ground", "track", "trackEdge"];
 
-    /// <summary>Reads and checks the level file at <paramref name="path"/>; <paramref name="displayName"/> names it in messages.</summary>
+    /// <summary>
+    /// Reads and checks the level file at <paramref name="path"/>; <paramref name="displayName"/> names it in messages.
+    /// Only a regular file is read (a pipe, a device or a folder at the path is refused unopened), and at most
+    /// <see cref="LevelLimits.FileBytes"/> bytes of it.
+    /// </summary>
     public static LevelDefinition ReadFile(string path, string? displayName = null)
     {
         string name = displayName ?? path;
-        string text;
-        try
+        if (!RegularFile.TryRead(path, LevelLimits.FileBytes, out var bytes, out var problem))
         {
-            // A file far past what a level can hold is refused before it is read, so its size costs nothing.
-            long bytes = new FileInfo(path).Length;
-            if (bytes > LevelLimits.FileBytes) throw TooLarge(name, bytes);
-            text = File.ReadAllText(path);
+            throw new LevelFileException(name, "", problem.StartsWith("it holds more than", StringComparison.Ordinal)
+                ? $"the file holds more than {LevelLimits.FileBytes.ToString("N0", CultureInfo.InvariantCulture)} bytes; a level file is at most that long"
+                : "the file cannot be read: " + problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(name, "", $"the file cannot be read ({e.Message})");
-        }
-        return Read(text, name);
+        // As a text editor reads it: UTF-8 unless a byte order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Read(reader.ReadToEnd(), name);
     }
 
     /// <summary>Reads and checks a level from its text; <paramref name="file"/> names it in messages.</summary>
@@ -50,8 +51,7 @@ public static class LevelFileReader
         }
         catch (JsonException e)
         {
-            string where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
-            throw new LevelFileException(file, where, "the file is not valid JSON (" + FirstSentence(e.Message) + ")");
+            throw new LevelFileException(file, Position(text, e), "the file is not valid JSON (" + FirstSentence(e.Message) + ")");
         }
         using (doc)
         {
@@ -59,13 +59,39 @@ public static class LevelFileReader
         }
     }
 
-    private static LevelFileException TooLarge(string file, long bytes) =>
-        new(file, "", $"the file is {bytes.ToString("N0", CultureInfo.InvariantCulture)} bytes long; a level file is at most {LevelLimits.FileBytes.ToString("N0", CultureInfo.InvariantCulture)}");
+    private static LevelFileException TooLarge(string file, long characters) =>
+        new(file, "", $"the file is {characters.ToString("N0", CultureInfo.InvariantCulture)} characters long; a level file is at most {LevelLimits.FileBytes.ToString("N0", CultureInfo.InvariantCulture)} bytes");
 
+    /// <summary>"line L, column C", both from 1, the column in characters (the parser counts bytes of UTF-8).</summary>
+    private static string Position(string text, JsonException e)
+    {
+        if (e.LineNumber is not { } line) return "";
+        long bytes = e.BytePositionInLine ?? 0;
+        int start = 0;
+        for (long l = 0; l < line && start < text.Length; l++)
+        {
+            int next = text.IndexOf('\n', start);
+            start = next < 0 ? text.Length : next + 1;
+        }
+        int column = 0;
+        for (int i = start; i < text.Length && bytes > 0 && text[i] != '\n'; i++, column++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { bytes -= 4; i++; }
+            else bytes -= text[i] < 0x80 ? 1 : text[i] < 0x800 ? 2 : 3;
+        }
+        return $"line {(line + 1).ToString(CultureInfo.InvariantCulture)}, column {(column + 1).ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>The parser's own words, without the path and position it appends (the position is given once, as line and column).</summary>
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        int cut = message.Length;
+        foreach (var marker in (string[])[" Path:", " LineNumber:"])
+        {
+            int at = message.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0 && at < cut) cut = at;
+        }
+        return message[..cut].TrimEnd('.', ' ', '|');
     }
 
     private sealed class Reader(string file)
@@ -74,7 +100,7 @@ public static class LevelFileReader
 
         public LevelDefinition Level(JsonElement root)
         {
-            NoDuplicateKeys(root, "");
+            WholeTexts(root, "");
             ExpectObject(root, "");
             KnownKeys(root, "", TopLevelKeys);
             string name = String(Required(root, "", "name"), "name");
@@ -161,7 +187,7 @@ public static class LevelFileReader
             var values = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
             if (!root.TryGetProperty(key, out var e)) return values;
             ExpectObject(e, key);
-            foreach (var p in e.EnumerateObject()) values[p.Name] = new LevelValue(p.Value.Clone(), $"{key}.{p.Name}");
+            foreach (var p in e.EnumerateObject()) values[p.Name] = new LevelValue(p.Value.Clone(), Join(key, p.Name));
             return values;
         }
 
@@ -192,7 +218,7 @@ public static class LevelFileReader
                 if (p.TryGetProperty("id", out var idElement))
                 {
                     id = String(idElement, place + ".id");
-                    if (!ids.Add(id)) throw Error(place + ".id", $"the id '{id}' is used by an earlier placement");
+                    if (!ids.Add(id)) throw Error(place + ".id", $"the id '{LevelText.Quote(id)}' is used by an earlier placement");
                 }
                 var overrides = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
                 if (p.TryGetProperty("overrides", out var o))
@@ -200,7 +226,7 @@ public static class LevelFileReader
                     ExpectObject(o, place + ".overrides");
                     foreach (var entry in o.EnumerateObject())
                     {
-                        string where = $"{place}.overrides.{entry.Name}";
+                        string where = Join(place + ".overrides", entry.Name);
                         int dot = entry.Name.IndexOf('.');
                         if (dot <= 0 || dot == entry.Name.Length - 1) throw Error(where, "an override is named \"Component.field\"");
                         overrides[entry.Name] = new LevelValue(entry.Value.Clone(), where);
@@ -224,7 +250,7 @@ public static class LevelFileReader
             ExpectObject(e, "tutorial");
             KnownKeys(e, "tutorial", ["customer", "distance", "distanceX"]);
             string customer = String(Required(e, "tutorial", "customer"), "tutorial.customer");
-            if (!placements.Any(p => p.Id == customer)) throw Error("tutorial.customer", $"no placement has the id '{customer}'");
+            if (!placements.Any(p => p.Id == customer)) throw Error("tutorial.customer", $"no placement has the id '{LevelText.Quote(customer)}'");
             float distance = Number(Required(e, "tutorial", "distance"), "tutorial.distance");
             float distanceX = Number(Required(e, "tutorial", "distanceX"), "tutorial.distanceX");
             if (distance < 0) throw Error("tutorial.distance", "a distance cannot be negative");
@@ -238,7 +264,7 @@ public static class LevelFileReader
             if (MathF.Abs(first.Offset) - distanceX > band)
             {
                 throw Error("tutorial.customer",
-                    $"the guide stops the comb {Format(distance)} before '{customer}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");
+                    $"the guide stops the comb {Format(distance)} before '{LevelText.Quote(customer)}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");
             }
             return new TutorialSetup(customer, distance, distanceX);
         }
@@ -255,7 +281,7 @@ public static class LevelFileReader
             {
                 if (Array.IndexOf(known, p.Name) < 0)
                 {
-                    throw Error(Join(place, p.Name), $"unknown field \"{p.Name}\"; the fields here are: {string.Join(", ", known)}");
+                    throw Error(Join(place, p.Name), $"unknown field \"{LevelText.Quote(p.Name)}\"; the fields here are: {string.Join(", ", known)}");
                 }
             }
         }
@@ -292,23 +318,47 @@ public static class LevelFileReader
             return LevelValues.TryVector(e, null, out var v, out var problem) ? v : throw ComponentError(place, problem);
         }
 
-        /// <summary>A field given twice in one object is refused: which one would count is not obvious to whoever edits the file.</summary>
-        private void NoDuplicateKeys(JsonElement e, string place)
+        /// <summary>
+        /// Every text and field name must be whole (an escape such as "\ud800", half of a character
+        /// pair, cannot be read as text), and no object may give a field twice: which one would count
+        /// is not obvious to whoever edits the file. Checked first, so everything after reads texts freely.
+        /// </summary>
+        private void WholeTexts(JsonElement e, string place)
         {
             if (e.ValueKind == JsonValueKind.Object)
             {
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in e.EnumerateObject())
                 {
-                    string where = Join(place, p.Name);
-                    if (!seen.Add(p.Name)) throw Error(where, $"the field \"{p.Name}\" is given twice in the same object");
-                    NoDuplicateKeys(p.Value, where);
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw Error(place, "a field name here holds half of a character pair (an escape from \\ud800 to \\udfff without its other half), which is no text");
+                    }
+                    string where = Join(place, name);
+                    if (!seen.Add(name)) throw Error(where, $"the field \"{LevelText.Quote(name)}\" is given twice in the same object");
+                    WholeTexts(p.Value, where);
                 }
             }
             else if (e.ValueKind == JsonValueKind.Array)
             {
                 int i = 0;
-                foreach (var item in e.EnumerateArray()) NoDuplicateKeys(item, $"{place}[{i++}]");
+                foreach (var item in e.EnumerateArray()) WholeTexts(item, $"{place}[{i++}]");
+            }
+            else if (e.ValueKind == JsonValueKind.String)
+            {
+                try
+                {
+                    e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Error(place, $"the text {LevelText.Quote(e.GetRawText())} holds half of a character pair (an escape from \\ud800 to \\udfff without its other half), which is no text");
+                }
             }
         }
 
@@ -325,15 +375,16 @@ public static class LevelFileReader
         }
     }
 
-    private static string Join(string place, string key) => place.Length == 0 ? key : place + "." + key;
+    /// <summary>The place of field <paramref name="key"/> inside <paramref name="place"/>; a long name is cut, as in every message.</summary>
+    private static string Join(string place, string key) => place.Length == 0 ? LevelText.Quote(key) : place + "." + LevelText.Quote(key);
 
     /// <summary>A short description of what a JSON value is, for messages.</summary>
     internal static string Kind(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the text \"{LevelText.Quote(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {LevelText.Quote(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"the flag {e.GetRawText()}",
         JsonValueKind.Null => "null",
         _ => e.ValueKind.ToString(),

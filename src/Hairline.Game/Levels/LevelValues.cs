@@ -61,9 +61,7 @@ public static class LevelValues
         {
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
             {
-                problem = value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d)
-                    ? $"the whole number {value.GetRawText()} is out of range; {Describe(range, LevelLimits.Number)}"
-                    : $"expected a whole number, found {LevelFileReader.Kind(value)}";
+                problem = WholeNumberProblem(value, range);
                 return false;
             }
             if (!InRange(i, range, LevelLimits.Number, out problem)) return false;
@@ -80,7 +78,7 @@ public static class LevelValues
         {
             if (value.ValueKind != JsonValueKind.String) { problem = $"expected a text, found {LevelFileReader.Kind(value)}"; return false; }
             var s = value.GetString()!;
-            if (s.Length > LevelLimits.TextLength) { problem = $"the text is {s.Length} characters long; a level can use up to {LevelLimits.TextLength}"; return false; }
+            if (s.Length > LevelLimits.TextLength) { problem = $"the text is {s.Length.ToString(CultureInfo.InvariantCulture)} characters long; a level can use up to {LevelLimits.TextLength}"; return false; }
             result = s;
             return true;
         }
@@ -98,6 +96,20 @@ public static class LevelValues
         }
         problem = $"a {type.Name} cannot be given in a level file";
         return false;
+    }
+
+    /// <summary>Why a number is not one an int field takes: written with a decimal point or exponent, past the whole numbers, or not whole.</summary>
+    private static string WholeNumberProblem(JsonElement value, ValueRangeAttribute? range)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d))
+        {
+            return $"expected a whole number, found {LevelFileReader.Kind(value)}";
+        }
+        if (d >= int.MinValue && d <= int.MaxValue)
+        {
+            return $"expected a whole number written without a decimal point or exponent, found {LevelText.Quote(value.GetRawText())} (write {d.ToString("0", CultureInfo.InvariantCulture)})";
+        }
+        return $"the whole number {LevelText.Quote(value.GetRawText())} is out of range; {Describe(range, LevelLimits.Number)}";
     }
 
     /// <summary>Reads [x, y, z]: three finite numbers, each within <paramref name="range"/> (or the general bounds).</summary>
@@ -136,7 +148,7 @@ public static class LevelValues
                 color = Color.FromBytes((byte)(hex >> 24), (byte)(hex >> 16), (byte)(hex >> 8), (byte)hex);
                 return true;
             }
-            problem = $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{s}\"";
+            problem = $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{LevelText.Quote(s)}\"";
             return false;
         }
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4 && value.EnumerateArray().All(v => v.ValueKind == JsonValueKind.Number))

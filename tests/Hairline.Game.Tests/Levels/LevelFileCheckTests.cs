@@ -149,6 +149,8 @@ public sealed class LevelFileCheckTests
         { WithManager("\"MaxStrandCount\": 0"), "manager.MaxStrandCount", "from 1 to 100" },
         { WithManager("\"MaxStrandCount\": 3000000000"), "manager.MaxStrandCount", "out of range" },
         { WithManager("\"MaxStrandCount\": 1.5"), "manager.MaxStrandCount", "expected a whole number, found the number 1.5" },
+        { WithManager("\"MaxStrandCount\": 3.0"), "manager.MaxStrandCount", "expected a whole number written without a decimal point or exponent, found 3.0 (write 3)" },
+        { WithManager("\"MaxStrandCount\": 2e1"), "manager.MaxStrandCount", "found 2e1 (write 20)" },
         { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_moveTo\": 1"), "player._moveTo", "Player_Movement._moveTo is a SceneObject, which a level file cannot set" },
         { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -10000 to 10000" },
         { WithOverride("SawBlade", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
@@ -204,7 +206,7 @@ public sealed class LevelFileCheckTests
     }
 
     [Fact]
-    public void A_file_past_the_size_limit_is_refused_before_it_is_read()
+    public void A_file_past_the_size_limit_in_bytes_is_refused()
     {
         string path = Path.Combine(Path.GetTempPath(), $"hairline-huge-level-{Guid.NewGuid():N}.json");
         try
@@ -212,7 +214,7 @@ public sealed class LevelFileCheckTests
             // Two bytes a character: past the limit in bytes, not in characters, so only the size of the file can refuse it.
             File.WriteAllText(path, new string('\u00e9', LevelLimits.FileBytes / 2 + 1));
             var e = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(path, "Levels/Huge.json"));
-            Assert.Equal("Levels/Huge.json: the file is 1,048,578 bytes long; a level file is at most 1,048,576", e.Message);
+            Assert.Equal("Levels/Huge.json: the file holds more than 1,048,576 bytes; a level file is at most that long", e.Message);
         }
         finally
         {
