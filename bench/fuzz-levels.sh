@@ -2,12 +2,15 @@
 # The long run of the level-file fuzz test: N damaged copies of the shipped level files
 # (default 2000), each refused with its message or played by the bot, in a Release build.
 # Prints the figures: refused, played, finished, faults, the slowest copy and the most memory
-# one allocated. Usage: bench/fuzz-levels.sh [N]
+# one allocated. Each run draws a fresh seed and prints it first; HAIRLINE_FUZZ_SEED=S replays
+# the copies of seed S. Usage: [HAIRLINE_FUZZ_SEED=S] bench/fuzz-levels.sh [N]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 mutants="${1:-2000}"
+seed="${HAIRLINE_FUZZ_SEED:-$(( $(od -An -N4 -tu4 /dev/urandom) % 2147483647 ))}"
+echo "fuzz seed $seed, $mutants mutants (replay: HAIRLINE_FUZZ_SEED=$seed bench/fuzz-levels.sh $mutants)"
 report="$(mktemp)"
 trap 'rm -f "$report"' EXIT
-HAIRLINE_FUZZ_MUTANTS="$mutants" HAIRLINE_FUZZ_REPORT="$report" \
+HAIRLINE_FUZZ_MUTANTS="$mutants" HAIRLINE_FUZZ_SEED="$seed" HAIRLINE_FUZZ_REPORT="$report" \
   dotnet test tests/Hairline.Game.Tests -c Release --filter "FullyQualifiedName~LevelFileFuzzTests" --logger "console;verbosity=minimal"
 cat "$report"

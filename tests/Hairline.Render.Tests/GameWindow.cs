@@ -31,7 +31,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Why the game cannot be driven here, or null when it can.</summary>
     public static string? Unavailable()
     {
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) return null;
         if (GpuHost.FindXvfb() is null) return "The window tests run the game on an Xvfb display of their own (they press keys and move the focus), and Xvfb is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri).";
         return Tool("xdotool", "version", out _) is null ? "The window tests drive the game with xdotool, which is not installed (apt-get install -y xdotool)." : null;
     }
@@ -39,6 +38,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Starts the game with <paramref name="folder"/> as its working folder and <c>folder/data</c> as its data folder, and waits for its window.</summary>
     public static GameWindow Start(string folder, params string[] arguments)
     {
+        if (Unavailable() is { } missing) throw new InvalidOperationException(missing);
         var info = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = folder,
@@ -263,7 +263,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        var reason = GameWindow.Unavailable();
+        var reason = ServiceSkip.Reason(GameWindow.Unavailable);
         if (reason is not null) Skip = reason;
     }
 }

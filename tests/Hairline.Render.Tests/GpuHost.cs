@@ -214,26 +214,12 @@ public static class GpuHost
     }
 }
 
-/// <summary>
-/// Whether a GPU test that cannot get a display is skipped. On a developer's machine it is,
-/// saying why; under CI (CI=true) it is not, so it runs and fails with the same reason: a CI
-/// without a display must not go green with no GPU coverage.
-/// </summary>
-internal static class GpuSkip
-{
-    public static string? Reason()
-    {
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) return null;
-        return GpuHost.Unavailable();
-    }
-}
-
 /// <summary>A test that needs the GPU window; skipped, saying why, where no display can be had (except under CI, where it fails).</summary>
 public sealed class GpuFactAttribute : FactAttribute
 {
     public GpuFactAttribute()
     {
-        var reason = GpuSkip.Reason();
+        var reason = ServiceSkip.Reason(GpuHost.Unavailable);
         if (reason is not null) Skip = reason;
     }
 }
@@ -243,7 +229,7 @@ public sealed class GpuTheoryAttribute : TheoryAttribute
 {
     public GpuTheoryAttribute()
     {
-        var reason = GpuSkip.Reason();
+        var reason = ServiceSkip.Reason(GpuHost.Unavailable);
         if (reason is not null) Skip = reason;
     }
 }

@@ -31,6 +31,7 @@ public sealed class SoundTests
     [SoundServerFact]
     public void A_sound_played_through_the_game_audio_reaches_the_sound_server()
     {
+        if (SoundServer.Unavailable() is { } missing) Assert.Fail(missing);
         var log = new DevLog();
         string folder = Directory.CreateTempSubdirectory("hairline-sound-").FullName;
         try
@@ -142,13 +143,13 @@ public sealed class SoundTests
 
 /// <summary>
 /// A test that needs a sound server with a null sink (PulseAudio, as CI starts it), parec and
-/// sox; skipped, saying why, where there is none.
+/// sox; skipped, saying why, where there is none (except under CI, where it fails).
 /// </summary>
 public sealed class SoundServerFactAttribute : FactAttribute
 {
     public SoundServerFactAttribute()
     {
-        var reason = SoundServer.Unavailable();
+        var reason = ServiceSkip.Reason(SoundServer.Unavailable);
         if (reason is not null) Skip = reason;
     }
 }

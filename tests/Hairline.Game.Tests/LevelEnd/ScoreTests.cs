@@ -28,9 +28,7 @@ public sealed class ScoreTests : TempDirectoryTest
         var scene = LevelBuilder.Build(world, level, PrefabLibrary.CreateDefault());
         world.Frame(Dt);
         var comb = scene.Comb!;
-        while (comb.combParts.Count < segments) comb.AddPartToComb();
-        while (comb.combParts.Count > segments) comb.RemoveCombPart(comb.combParts[0]);
-        Assert.Equal(segments, comb.combParts.Count);
+        CombLength.Set(comb, segments);
         world.Frame(Dt);
         scene.Manager.GameStarting();
         return new Run(scene, world, input);

@@ -50,9 +50,9 @@ public sealed class LevelUiTests : TempDirectoryTest
         float margin = 0.03f * 1080f;
         float track = 2f * Player_Movement.BandPerSize;
 
-        while (comb.combParts.Count < 20)
+        for (int count = comb.combParts.Count + 1; count <= 20; count++)
         {
-            comb.AddPartToComb();
+            CombLength.Set(comb, count);
             for (int i = 0; i < 20; i++)
             {
                 session.Step(GameSession.HeadlessFrame);
@@ -66,7 +66,7 @@ public sealed class LevelUiTests : TempDirectoryTest
         var box = scene.Player.GetComponent<BoxCollider>()!;
         Assert.Equal(comb.RowWorldWidth, box.Size.X * scene.Player.Transform.LossyScale.X, 0.05f * comb.RowWorldWidth);
 
-        while (comb.combParts.Count > PlayerRig.StartSegments) comb.RemoveCombPart(comb.combParts[0]);
+        CombLength.Set(comb, PlayerRig.StartSegments);
         for (int i = 0; i < 240; i++) session.Step(GameSession.HeadlessFrame);
         Assert.Equal(0f, framing.Offset);
         Assert.Equal(1f, comb.SceneObject.Transform.LocalScale.X);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CsCheck;
 using Hairline.Engine;
 using Xunit.Abstractions;
 
@@ -9,8 +8,8 @@ namespace Hairline.Game.Tests.Levels.Fuzz;
 /// Damaged copies of the shipped level files: each is either refused with the level file's
 /// message, or plays a bounded number of frames with no exception anywhere (not even one the
 /// frame loop would contain), within bounded time and memory. HAIRLINE_FUZZ_MUTANTS sets how
-/// many copies are tried (bench/fuzz-levels.sh runs a long series) and HAIRLINE_FUZZ_REPORT
-/// names a file for the figures.
+/// many copies are tried (bench/fuzz-levels.sh runs a long series), HAIRLINE_FUZZ_SEED which
+/// copies (a plain run draws the same ones every time) and HAIRLINE_FUZZ_REPORT names a file for the figures.
 /// </summary>
 public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectoryTest
 {
@@ -25,49 +24,71 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
     /// <summary>A shipped level's load and play allocates a few hundred megabytes all told.</summary>
     private const long MutantAllocation = 3L << 30;
 
-    private static readonly Gen<(int Level, Mutation Mutation, int Seed)> Mutants =
-        Gen.Select(Gen.Int[1, SceneNames.LevelCount], Gen.Enum<Mutation>(), Gen.Int);
+    /// <summary>The draw of damaged copies a plain test run tries: the same copies every run, so a run on CI is the run seen here.</summary>
+    private const int FixedSeed = 23;
 
     [Fact]
     public void Every_damaged_level_file_is_refused_with_its_message_or_plays_without_a_fault()
     {
         int mutants = int.TryParse(Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_MUTANTS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : DefaultMutants;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_SEED"), CultureInfo.InvariantCulture, out int s) ? s : FixedSeed;
+        output.WriteLine($"fuzz seed {seed}, {mutants} mutants");
         var library = PrefabLibrary.CreateDefault();
         var shipped = Enumerable.Range(1, SceneNames.LevelCount)
             .Select(k => File.ReadAllText(Path.Combine(GameScenes.DefaultLevelsDirectory, SceneNames.Level(k) + ".json")))
             .ToList();
         var checkedLevels = GameScenes.Load(library: library).Levels;
         var tally = new FuzzTally();
-        int next = 0;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
 
-        Mutants.Sample(m =>
+        Parallel.ForEach(Draw(seed, mutants), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, (m, _, index) =>
         {
-            var (text, what) = LevelMutator.Apply(shipped[m.Level - 1], m.Mutation, m.Seed, library);
-            string dir = Path.Combine(Dir, Interlocked.Increment(ref next).ToString(CultureInfo.InvariantCulture));
-            var play = Task.Run(() => MutantRun.Play(dir, m.Level, text, checkedLevels, library));
-            if (!play.Wait(MutantTime)) throw new TimeoutException($"Level{m.Level} {what}: still loading or playing after {MutantTime.TotalSeconds} s");
-            var run = play.Result;
-            tally.Add(m.Mutation, run, $"Level{m.Level} {what}");
-            Directory.Delete(dir, recursive: true);
-
-            string file = $"Levels/{SceneNames.Level(m.Level)}.json: ";
-            if (run.Outcome == MutantOutcome.Refused)
+            // Each copy is named by its level, mutation and own seed: LevelMutator.Apply makes it again from those alone.
+            string named = $"Level{m.Level} {m.Mutation} seed {m.Seed}";
+            try
             {
-                Assert.True(run.Message.StartsWith(file, StringComparison.Ordinal), $"{what}: refused without the level file's message: {run.Message}");
-            }
-            else
-            {
-                Assert.True(run.Faults == 0, $"Level{m.Level} {what}: played with {run.Faults} faults ({run.FaultKinds})");
-                Assert.InRange(run.Frames, 1, MutantRun.FrameBudget);
-            }
-            Assert.True(run.AllocatedBytes < MutantAllocation, $"Level{m.Level} {what}: allocated {run.AllocatedBytes >> 20} MB");
-        }, iter: mutants, threads: Math.Max(1, Environment.ProcessorCount / 2), print: m => $"Level{m.Level} {m.Mutation} seed {m.Seed}");
+                var (text, what) = LevelMutator.Apply(shipped[m.Level - 1], m.Mutation, m.Seed, library);
+                string dir = Path.Combine(Dir, index.ToString(CultureInfo.InvariantCulture));
+                var play = Task.Run(() => MutantRun.Play(dir, m.Level, text, checkedLevels, library));
+                if (!play.Wait(MutantTime)) throw new TimeoutException($"Level{m.Level} {what}: still loading or playing after {MutantTime.TotalSeconds} s");
+                var run = play.Result;
+                tally.Add(m.Mutation, run, $"Level{m.Level} {what}");
+                Directory.Delete(dir, recursive: true);
 
-        string figures = tally.Describe();
+                string file = $"Levels/{SceneNames.Level(m.Level)}.json: ";
+                if (run.Outcome == MutantOutcome.Refused)
+                {
+                    Assert.True(run.Message.StartsWith(file, StringComparison.Ordinal), $"{what}: refused without the level file's message: {run.Message}");
+                }
+                else
+                {
+                    Assert.True(run.Faults == 0, $"Level{m.Level} {what}: played with {run.Faults} faults ({run.FaultKinds})");
+                    Assert.InRange(run.Frames, 1, MutantRun.FrameBudget);
+                }
+                Assert.True(run.AllocatedBytes < MutantAllocation, $"Level{m.Level} {what}: allocated {run.AllocatedBytes >> 20} MB");
+            }
+            catch (Exception e)
+            {
+                failures.Add($"{named}: {e.GetType().Name}: {e.Message}");
+            }
+        });
+
+        Assert.True(failures.IsEmpty, $"fuzz seed {seed}: {failures.Count} of {mutants} copies failed:{Environment.NewLine}" + string.Join(Environment.NewLine, failures.Order(StringComparer.Ordinal)));
+        string figures = $"fuzz seed {seed}: " + tally.Describe();
         output.WriteLine(figures);
         if (Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_REPORT") is { Length: > 0 } report) File.WriteAllText(report, figures + Environment.NewLine);
         Assert.Equal(mutants, tally.Total);
         Assert.True(tally.Refused > 0 && tally.Finished > 0, "the mutants should both break files and leave some playable: " + figures);
+    }
+
+    /// <summary><paramref name="count"/> damaged copies to make, drawn from <paramref name="seed"/>: a level, a mutation and the mutation's own seed each.</summary>
+    private static (int Level, Mutation Mutation, int Seed)[] Draw(int seed, int count)
+    {
+        var random = new Random(seed);
+        var mutations = Enum.GetValues<Mutation>();
+        return Enumerable.Range(0, count)
+            .Select(_ => (random.Next(1, SceneNames.LevelCount + 1), mutations[random.Next(mutations.Length)], random.Next(int.MinValue, int.MaxValue)))
+            .ToArray();
     }
 
     /// <summary>The figures of a fuzz run, by outcome and by mutation.</summary>
