@@ -16,6 +16,14 @@ public sealed class HostileLevelFileTests : TempDirectoryTest
 
     private static readonly string Valid = File.ReadAllText(Path.Combine(GameScenes.DefaultLevelsDirectory, "Level1.json"));
 
+    /// <summary>A library with the reader and the build run once, so the two seconds time the file, not the first compile of the code.</summary>
+    private static readonly Lazy<PrefabLibrary> Warm = new(() =>
+    {
+        var library = PrefabLibrary.CreateDefault();
+        LevelBuilder.Check(LevelFileReader.Read(Valid, Name), library);
+        return library;
+    });
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
 
@@ -86,9 +94,22 @@ public sealed class HostileLevelFileTests : TempDirectoryTest
     {
         Directory.CreateDirectory(Dir);
         string path = plant(Dir);
-        var clock = Stopwatch.StartNew();
-        // On a thread of its own, so that a read that blocks fails the case instead of hanging the run.
-        var load = Task.Run(() => LevelBuilder.Load(path, PrefabLibrary.CreateDefault(), Name)).WaitAsync(TimeSpan.FromSeconds(30));
+        var library = Warm.Value;
+        var clock = new Stopwatch();
+        // On a thread of its own (not one of the pool, which a busy run may keep waiting), so that a
+        // read that blocks fails the case instead of hanging the run; the clock runs on that thread.
+        var load = Task.Factory.StartNew(() =>
+        {
+            clock.Start();
+            try
+            {
+                return LevelBuilder.Load(path, library, Name);
+            }
+            finally
+            {
+                clock.Stop();
+            }
+        }, TaskCreationOptions.LongRunning).WaitAsync(TimeSpan.FromSeconds(30));
         var e = await Assert.ThrowsAsync<LevelFileException>(() => load);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"{what}: refused after {clock.Elapsed.TotalSeconds:0.00} s");
 
