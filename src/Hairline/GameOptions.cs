@@ -18,6 +18,9 @@ public sealed record GameOptions
           --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
           --multisampling on|off  smooth edges in the window (4x multisampling), stored for later runs; off by default
           --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
+          --check FILE...  for level authors: read each level file, then let the bot play it headless; prints per file
+                           whether it was refused (and why), finished (in how many frames) or not finished (and where
+                           the comb stopped); status 0 only when every file finished
           --version        print the game's version
           --help           print this text
         """;
@@ -28,6 +31,9 @@ public sealed record GameOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>Level files to check with the reader and the bot, instead of playing the game (--check).</summary>
+    public IReadOnlyList<string>? CheckFiles { get; init; }
     public long? Frames { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -68,6 +74,12 @@ public sealed record GameOptions
                 case "--resources": options = options with { Resources = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--version": options = options with { Version = true }; break;
+                case "--check":
+                    var files = new List<string>(options.CheckFiles ?? []);
+                    while (Value() is { } file) files.Add(file);
+                    if (files.Count == 0) { error = "--check needs one or more level files"; return null; }
+                    options = options with { CheckFiles = files };
+                    break;
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }

@@ -37,6 +37,18 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckFiles is { } files)
+        {
+            try
+            {
+                return LevelCheck.Run(files, Console.Out);
+            }
+            catch (Exception e)
+            {
+                return Unexpected(e, null);
+            }
+        }
+
         GameSession? session = null;
         try
         {

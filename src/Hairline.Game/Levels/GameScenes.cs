@@ -25,8 +25,8 @@ public sealed class GameScenes
     /// <summary>The prefab library the levels are built from.</summary>
     public PrefabLibrary Library { get; }
 
-    /// <summary>Scenes of levels that are checked already (Level1 first), for runs that vary one file of the shipped set.</summary>
-    internal static GameScenes FromChecked(IReadOnlyList<LevelDefinition> levels, PrefabLibrary library) => new(levels, library);
+    /// <summary>Scenes of levels that are checked already (Level1 first), for runs that vary one file of the shipped set or try a level file of their own.</summary>
+    public static GameScenes FromChecked(IReadOnlyList<LevelDefinition> levels, PrefabLibrary library) => new(levels, library);
 
     /// <summary>The latest built level scene's fixed objects (the autoplay bot and tests look at them).</summary>
     public LevelScene? Current { get; private set; }
