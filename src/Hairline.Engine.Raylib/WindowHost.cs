@@ -49,6 +49,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Tells the shell whether the game shows its start screen (where a SETTINGS control sits beside it).</summary>
     public Func<bool>? StartScreenShown { get; set; }
 
+    /// <summary>Where each frame's time comes from when the world runs it (a replay's recorded times); null: the time the last frame took.</summary>
+    public Func<float>? FrameTime { get; set; }
+
     /// <summary>Haptic impacts shake the view and rumble the gamepad; off, they are still recorded but not felt.</summary>
     public bool Vibration { get; set; } = true;
 
@@ -246,7 +249,7 @@ public sealed class WindowHost : IDisposable
         ApplyFrameRate(_world);
         UpdateView();
         AnswerShell(_world);
-        _world.Frame(Math.Clamp(GetFrameTime(), 0f, 0.1f));
+        _world.Frame(FrameTime is { } recorded && !_world.Paused ? recorded() : Math.Clamp(GetFrameTime(), 0f, 0.1f));
         return true;
     }
 

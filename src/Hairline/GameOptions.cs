@@ -17,6 +17,9 @@ public sealed record GameOptions
           --frames N       leave after N frames
           --capture-every S  in the window, save a screenshot every S seconds of play (into --data-dir when given)
           --multisampling on|off  smooth edges in the window (4x multisampling), stored for later runs; off by default
+          --record FILE    record the run (its seed, settings, level files' hashes and every frame's input) into FILE
+          --replay FILE    play a recorded run back (headless as fast as the machine allows, or in the window at its pace) and check it against the recording
+          --levels-dir DIR read the level files Level1.json to Level5.json from DIR instead of beside the program
           --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
           --check FILE...  for level authors: read each level file, then let the bot play it headless; prints per file
                            whether it was refused (and why), finished (in how many frames) or not finished (and where
@@ -40,6 +43,9 @@ public sealed record GameOptions
     public double? CaptureEvery { get; init; }
     public bool Resources { get; init; }
     public bool? Multisampling { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? LevelsDirectory { get; init; }
 
     /// <summary>
     /// Collect the garbage in full once each level is built (the program does; not a command-line
@@ -85,6 +91,16 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     options = options with { DataDirectory = dir };
                     break;
+                case "--record" or "--replay" or "--levels-dir":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = arg == "--levels-dir" ? "--levels-dir needs a folder" : $"{arg} needs a file"; return null; }
+                    options = arg switch
+                    {
+                        "--record" => options with { Record = file },
+                        "--replay" => options with { Replay = file },
+                        _ => options with { LevelsDirectory = file },
+                    };
+                    break;
                 case "--level":
                     if (!Positive(Value(), arg, out int level, out error)) return null;
                     options = options with { Level = level };
@@ -128,6 +144,11 @@ public sealed record GameOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (options.Record is not null && options.Replay is not null)
+        {
+            error = "--record and --replay cannot be given together";
+            return null;
         }
         return options;
     }

@@ -19,25 +19,65 @@ public sealed class GameSession
     private int _reportsSeen;
     private PublisherClient? _publisher;
 
-    /// <summary>Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's input when there is one.</summary>
-    public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null)
+    /// <summary>
+    /// Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's
+    /// input when there is one. With <paramref name="replay"/> the session plays that recording:
+    /// its seed, its stored settings (kept in memory, so playing it changes no data folder) and its input.
+    /// </summary>
+    public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null, ReplayFile? replay = null)
     {
         _wall.Start();
         _options = options;
         Scenes = scenes;
-        Bot = options.Autoplay ? new AutoplayBot(scenes) : null;
+        Bot = options.Autoplay && replay is null ? new AutoplayBot(scenes) : null;
+        // A recorded run needs its seed written down, so one is drawn here when none was given.
+        Seed = replay?.Seed ?? options.Seed ?? (options.Record is not null ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) : null);
         World = new World(new WorldOptions
         {
-            DataDirectory = options.DataDirectory ?? StoredSettings.DefaultDataDirectory,
-            Seed = options.Seed,
-            Input = (IInputSource?)Bot ?? input,
+            DataDirectory = replay is not null ? null : options.DataDirectory ?? StoredSettings.DefaultDataDirectory,
+            Seed = Seed,
         });
         // Headless runs paint on the CPU, texel for texel as the window's GPU does.
         if (options.Headless) World.Graphics = new SoftwareGraphicsDevice();
         scenes.Register(World);
         if (options.CollectAtLoads) World.Scenes.Loaded += _ => GC.Collect();
-        if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
+        if (replay is not null)
+        {
+            foreach (var (key, value) in replay.Settings) World.Settings.SetInt(key, value);
+            Playback = new ReplayPlayback(replay);
+            Playback.Attach(this);
+        }
+        else
+        {
+            if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
+            if (options.Record is not null) Recorder = new ReplayRecorder(this, World.InputSource, ReplayFile.HashLevels(options.LevelsDirectory ?? GameScenes.DefaultLevelsDirectory));
+        }
+        UseInput((IInputSource?)Bot ?? input ?? World.InputSource);
         World.Scenes.LoadNow(SceneNames.Boot);
+    }
+
+    /// <summary>The seed of the world's random numbers, or null when they were seeded from the clock.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The recording of this session, when it is recorded.</summary>
+    public ReplayRecorder? Recorder { get; }
+
+    /// <summary>The recording this session plays, when it plays one.</summary>
+    public ReplayPlayback? Playback { get; }
+
+    /// <summary>
+    /// Makes <paramref name="source"/> (the window's devices, the bot) the world's input: behind
+    /// the recorder when recording; a replay plays in its place.
+    /// </summary>
+    public void UseInput(IInputSource source)
+    {
+        if (Playback is not null) World.InputSource = Playback.Input;
+        else if (Recorder is not null)
+        {
+            Recorder.Input.Source = source;
+            World.InputSource = Recorder.Input;
+        }
+        else World.InputSource = source;
     }
 
     public World World { get; }
@@ -102,8 +142,9 @@ public sealed class GameSession
     /// <summary>True once the player asked to leave or an exit rule of the options is met.</summary>
     public bool Done =>
         _exitRequested ||
+        (Playback is not null ? Playback.Finished :
         (_options.Frames is { } frames && Frames >= frames) ||
-        (_options.Levels is { } levels && LevelsFinished >= levels);
+        (_options.Levels is { } levels && LevelsFinished >= levels));
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds and counts the level reports it made.</summary>
     public void Step(float deltaTime)
@@ -139,6 +180,8 @@ public sealed class GameSession
                 Score += finished?.Result?.Score ?? 0;
             }
         }
+        Recorder?.AfterFrame();
+        Playback?.AfterFrame();
     }
 
     /// <summary>Keeps the totals of a level's comb once a scene load has replaced it.</summary>
@@ -173,7 +216,7 @@ public sealed class GameSession
         var resources = _options.Resources ? new ResourceReport(World, () => null) : null;
         while (!Done)
         {
-            Step(HeadlessFrame);
+            Step(Playback?.ReadFrame() ?? HeadlessFrame);
             resources?.AfterFrame();
         }
     }

@@ -55,7 +55,7 @@ public static class Program
             GameScenes scenes;
             try
             {
-                scenes = GameScenes.Load();
+                scenes = GameScenes.Load(options.LevelsDirectory);
             }
             catch (LevelFileException e)
             {
@@ -63,12 +63,23 @@ public static class Program
                 return 1;
             }
 
+            ReplayFile? replay = null;
+            if (options.Replay is { } replayPath)
+            {
+                replay = ReplayFile.Read(replayPath, ReplayFile.HashLevels(options.LevelsDirectory ?? GameScenes.DefaultLevelsDirectory), out string reason);
+                if (replay is null)
+                {
+                    Console.Error.WriteLine($"hairline: the replay {replayPath} cannot be played: {reason}");
+                    return 1;
+                }
+            }
+
             Console.CancelKeyPress += (_, e) => e.Cancel = Interrupt();
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => context.Cancel = Interrupt());
 
             if (options.Headless)
             {
-                session = new GameSession(options, scenes);
+                session = new GameSession(options, scenes, replay: replay);
                 ForwardLog(session);
                 session.RunHeadless();
             }
@@ -76,7 +87,7 @@ public static class Program
             {
                 try
                 {
-                    session = WindowedGame.Run(options, scenes, started => session = started);
+                    session = WindowedGame.Run(options, scenes, replay, started => session = started);
                 }
                 catch (InvalidOperationException e) when (session is null && (e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase)))
                 {
@@ -86,12 +97,39 @@ public static class Program
             }
             session.LogFaults();
             Console.WriteLine(session.Summary());
-            return 0;
+            return Finish(options, session);
         }
         catch (Exception e)
         {
             return Unexpected(e, session);
         }
+    }
+
+    /// <summary>Writes the recording, or says how the replay compared with its recording; the exit status.</summary>
+    private static int Finish(GameOptions options, GameSession session)
+    {
+        if (session.Recorder is { } recorder && options.Record is { } path)
+        {
+            try
+            {
+                recorder.Save(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"hairline: the recording could not be written to {path}: {e.Message}");
+                return 1;
+            }
+        }
+        if (session.Playback is { } playback)
+        {
+            if (playback.Verdict() is { } difference)
+            {
+                Console.Error.WriteLine("hairline: " + difference);
+                return 1;
+            }
+            Console.Error.WriteLine($"hairline: the replay played {session.Frames} frames as recorded: the checkpoints, the level reports and the summary match");
+        }
+        return 0;
     }
 
     /// <summary>

@@ -13,16 +13,18 @@ namespace Hairline;
 internal static class WindowedGame
 {
     /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
-    public static GameSession Run(GameOptions options, GameScenes scenes, Action<GameSession>? started = null)
+    public static GameSession Run(GameOptions options, GameScenes scenes, ReplayFile? replay = null, Action<GameSession>? started = null)
     {
         using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", Antialiasing = Multisampling(options) });
-        var session = new GameSession(options, scenes);
+        var session = new GameSession(options, scenes, replay: replay);
         started?.Invoke(session);
         Program.ForwardLog(session);
         var world = session.World;
         host.Attach(world);
-        // The bot plays in place of the mouse, the keys and the gamepad; the window's own keys still work.
-        if (session.Bot is not null) world.InputSource = session.Bot;
+        // The bot plays in place of the mouse, the keys and the gamepad, and a replay in place of
+        // both, at the pace it was recorded; the window's own keys still work.
+        session.UseInput((IInputSource?)session.Bot ?? host.Input);
+        if (session.Playback is { } playback) host.FrameTime = playback.ReadFrame;
         if (!string.IsNullOrEmpty(options.DataDirectory) && options.CaptureEvery is not null) UtilScript.ssFolder = options.DataDirectory;
 
         var settings = new DesktopSettings(world.Settings, world.Log);
@@ -34,7 +36,12 @@ internal static class WindowedGame
         var shell = new DesktopShell(settings, "VERSION " + GameVersion.Text);
         host.Shell = shell;
         host.StartScreenShown = () => StartScreenShown(scenes);
-        shell.RestartRequested += () => scenes.Current?.Manager.GameRestart();
+        shell.RestartRequested += () =>
+        {
+            if (session.Playback is not null) return; // a replay plays only what was recorded
+            session.Recorder?.Input.NoteRequest(ReplayRequests.Restart);
+            scenes.Current?.Manager.GameRestart();
+        };
         shell.QuitRequested += session.RequestExit;
         shell.SettingsChanged += () => Apply(settings, host, audio);
         shell.Clicked += () => audio.PlayOverPause(SoundNames.UiClick);
@@ -55,7 +62,11 @@ internal static class WindowedGame
             resources?.AfterFrame();
             audio.SetPaused(world.Paused);
             audio.Update();
-            if (world.Time.FrameCount == frames) continue; // paused: nothing was played
+            if (world.Time.FrameCount == frames)
+            {
+                session.Recorder?.Input.NotePausedFrame();
+                continue; // paused: nothing was played
+            }
             session.Count(world.Time.FrameDeltaTime);
             if (session.SimulatedSeconds >= nextCapture)
             {
