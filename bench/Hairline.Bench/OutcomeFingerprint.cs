@@ -12,7 +12,8 @@ namespace Hairline.Bench;
 /// checksum over every frame of where each live collider's box stood.
 /// Two builds that print the same lines played the same game. With --texels, a last line
 /// sums up the painted texels too: every paintable's mask and extended mask, every second of play.
-/// Run: dotnet run -c Release --project bench/Hairline.Bench -- outcome [seed] [--texels]
+/// With --record, the run is recorded as --record does (the lines must not change).
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- outcome [seed] [--texels] [--record]
 /// </summary>
 public static class OutcomeFingerprint
 {
@@ -21,12 +22,13 @@ public static class OutcomeFingerprint
         var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         int seed = numbers.Count > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 1;
         bool texels = args.Contains("--texels");
+        bool record = args.Contains("--record");
         ulong painted = 14695981039346656037UL;
         int readings = 0;
         string dir = Path.Combine(Path.GetTempPath(), "hairline-outcome-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = seed, Levels = 5 }, GameScenes.Load());
+            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = seed, Levels = 5, Record = record ? Path.Combine(dir, "run.hlr") : null }, GameScenes.Load());
             ulong checksum = 14695981039346656037UL;
             while (!session.Done && session.Frames < 60 * 60 * 10)
             {

@@ -13,6 +13,7 @@ public static class Program
         else if (args.Length > 0 && args[0] == "outcome") OutcomeFingerprint.Run(args);
         else if (args.Length > 0 && args[0] == "level") LevelSimulationBenchmark.Run(args);
         else if (args.Length > 0 && args[0] == "paint-share") PaintShareBenchmark.Run(args);
+        else if (args.Length > 0 && args[0] == "replay") ReplayBenchmark.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

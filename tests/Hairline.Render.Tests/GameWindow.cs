@@ -114,6 +114,19 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Presses and releases the left button at once, at a point of the window: a click far shorter than a frame.</summary>
     public void QuickClick(int x, int y) => Xdotool($"mousemove --window {Window} {x} {y} mousedown 1 mouseup 1");
 
+    /// <summary>Drags with the left button from a point of the window by <paramref name="dx"/> pixels sideways, in <paramref name="steps"/> moves a few frames apart.</summary>
+    public void Drag(int x, int y, int dx, int steps)
+    {
+        Xdotool($"mousemove --window {Window} {x} {y} mousedown 1");
+        for (int i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(40);
+            Xdotool($"mousemove --window {Window} {x + dx * i / steps} {y}");
+        }
+        Xdotool("mouseup 1");
+        Thread.Sleep(150);
+    }
+
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) Size()
     {

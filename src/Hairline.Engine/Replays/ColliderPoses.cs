@@ -4,7 +4,8 @@ namespace Hairline.Engine;
 /// Where every live collider of a world stands, as one small hash each (its object's name and
 /// its world bounds) in creation order: two runs whose hashes agree have every collider in the
 /// same place, and the first index that differs names the one that went astray. The arrays
-/// are kept from one reading to the next, so a reading allocates nothing once they have room.
+/// are kept from one reading to the next, so a reading allocates nothing once they have room
+/// (<see cref="Reserve"/>).
 /// </summary>
 public sealed class ColliderPoses
 {
@@ -19,6 +20,14 @@ public sealed class ColliderPoses
 
     /// <summary>The name of the object of the collider at <paramref name="index"/> of the last reading.</summary>
     public string NameAt(int index) => _colliders[index].SceneObject.Name;
+
+    /// <summary>Makes room for <paramref name="count"/> colliders now (as a scene loads, which allocates anyway), so a reading in play need not.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _hashes.Length) return;
+        Array.Resize(ref _hashes, count);
+        Array.Resize(ref _colliders, count);
+    }
 
     /// <summary>Reads every enabled collider of an active object of <paramref name="world"/>.</summary>
     public void Read(World world)

@@ -26,6 +26,8 @@ public sealed class ReplayRecorder
         _levelHashes = levelHashes;
         _settings = session.World.Settings.Values.ToArray();
         Input = new RecordingInput(source, _frames);
+        // Each object of a level may hold a collider or two: room for them is made as it loads.
+        session.World.Scenes.Loaded += _ => _poses.Reserve(2 * session.World.AllObjects.Count);
     }
 
     /// <summary>The recording source in front of the real one.</summary>

@@ -9,7 +9,8 @@ namespace Hairline.Game.Tests.Performance;
 /// the frames in which the comb's segments or the textures they show change: a gain (a new
 /// segment is new objects, components and textures, made in the frame that gains it, and
 /// its textures are put to use in the next), a cut or a wash (a wash gives each segment new
-/// textures). The frames around them are not excused.
+/// textures). The frames around them are not excused. The runs are recorded, as --record
+/// records them, so the recording is held to the same rule.
 /// </summary>
 [Collection(MeasuredAlone.Name)]
 public sealed class AllocationFreePlayTests : TempDirectoryTest
@@ -29,7 +30,7 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
     public void Runs_along_the_path_allocate_nothing_outside_segment_gains_cuts_and_washes()
     {
         // A first run compiles and loads what the five levels use, so that first calls are not counted.
-        var warmUp = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(Dir, "warm-up"), Seed = 1, Levels = 5 }, GameScenes.Load());
+        var warmUp = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(Dir, "warm-up"), Seed = 1, Levels = 5, Record = Path.Combine(Dir, "warm-up.hlr") }, GameScenes.Load());
         warmUp.RunHeadless();
         // Two measured runs of the same seed play the same frames: a frame of the game that
         // allocates does so in both, while the runtime's own one-off work on the thread (a method
@@ -49,7 +50,7 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
     /// <summary>Plays five levels and returns the frames from each start tap to the wall, from Level 2 on (Level 1 warms the world up).</summary>
     private static List<Frame> MeasuredRun(string dir)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5 }, GameScenes.Load());
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5, Record = dir + ".hlr" }, GameScenes.Load());
         var frames = new List<Frame>();
         int? last = null;
         int wallReachedIn = 0;
