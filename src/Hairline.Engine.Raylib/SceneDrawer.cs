@@ -91,7 +91,8 @@ public sealed unsafe class SceneDrawer : IFrameDrawer
         ClearBackground(UiDrawer.ToRaylib(LetterboxColor));
         _lists.Gather(world);
         DrawScene(world);
-        _ui.Draw(_lists.Canvases, new Vector2(View.X, View.Y));
+        // The canvases are laid out for the world's screen; a replay keeps the recorded one, which the view may not match.
+        _ui.Draw(_lists.Canvases, new Vector2(View.X, View.Y), world.Screen.Width == View.Width ? 1f : View.Width / (float)Math.Max(1, world.Screen.Width));
         if (DevelopmentView) DevelopmentOverlay.DrawLabel(_ui, View, DrawCalls, Triangles);
         if (Shell is not null) ShellDrawer.Draw(Shell, _ui, View);
         DrawRenderBatchActive();

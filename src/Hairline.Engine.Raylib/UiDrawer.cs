@@ -38,8 +38,8 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>The loaded face.</summary>
     public Font Font => _font;
 
-    /// <summary>Draws every shown canvas; <paramref name="origin"/> is the view's top-left corner in window pixels.</summary>
-    public void Draw(List<Canvas> canvases, Vector2 origin)
+    /// <summary>Draws every shown canvas; <paramref name="origin"/> is the view's top-left corner in window pixels, and <paramref name="viewScale"/> the view's pixels per pixel of the world's screen.</summary>
+    public void Draw(List<Canvas> canvases, Vector2 origin, float viewScale = 1f)
     {
         _sorted.Clear();
         _sorted.AddRange(canvases);
@@ -48,7 +48,7 @@ internal sealed class UiDrawer : IDisposable
         {
             _elements.Clear();
             Collect(canvas.Transform, _elements);
-            float scale = canvas.ScaleFactor;
+            float scale = canvas.ScaleFactor * viewScale;
             foreach (var e in _elements)
             {
                 var r = e.Rect.Scaled(scale);
