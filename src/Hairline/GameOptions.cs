@@ -92,13 +92,13 @@ public sealed record GameOptions
                     options = options with { DataDirectory = dir };
                     break;
                 case "--record" or "--replay" or "--levels-dir":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file)) { error = arg == "--levels-dir" ? "--levels-dir needs a folder" : $"{arg} needs a file"; return null; }
+                    var named = Value();
+                    if (string.IsNullOrWhiteSpace(named)) { error = arg == "--levels-dir" ? "--levels-dir needs a folder" : $"{arg} needs a file"; return null; }
                     options = arg switch
                     {
-                        "--record" => options with { Record = file },
-                        "--replay" => options with { Replay = file },
-                        _ => options with { LevelsDirectory = file },
+                        "--record" => options with { Record = named },
+                        "--replay" => options with { Replay = named },
+                        _ => options with { LevelsDirectory = named },
                     };
                     break;
                 case "--level":

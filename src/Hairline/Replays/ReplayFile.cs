@@ -19,11 +19,6 @@ public sealed class ReplayFile
 
     private static ReadOnlySpan<byte> Mark => "HLRP"u8;
 
-    /// <summary>The game's version as a replay names it.</summary>
-    public static string GameVersion { get; } =
-        typeof(ReplayFile).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute { InformationalVersion: { } v }, ..] ? v.Split('+')[0] : "0";
-
     public required string Version { get; init; }
     public required int Seed { get; init; }
     public required IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; }
@@ -134,9 +129,9 @@ public sealed class ReplayFile
                 return null;
             }
             string version = header.ReadString();
-            if (version != GameVersion)
+            if (version != GameVersion.Text)
             {
-                reason = $"it was recorded by game version {version}, and this is version {GameVersion}";
+                reason = $"it was recorded by game version {version}, and this is version {GameVersion.Text}";
                 return null;
             }
             uint bodyLength = header.ReadUInt32();

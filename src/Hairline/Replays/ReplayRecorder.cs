@@ -51,7 +51,7 @@ public sealed class ReplayRecorder
     public void Save(string path)
     {
         var reports = PublisherClient.Of(_session.World).Reports.Select(r => (r.Event, r.Level)).ToList();
-        ReplayFile.Write(path, ReplayFile.GameVersion, _session.Seed ?? 0, _settings, _levelHashes, _played, ComparableSummary(_session.Summary()), reports, Input.Frames, _frames.WrittenSpan);
+        ReplayFile.Write(path, GameVersion.Text, _session.Seed ?? 0, _settings, _levelHashes, _played, ComparableSummary(_session.Summary()), reports, Input.Frames, _frames.WrittenSpan);
     }
 
     /// <summary>A summary line without its wall time, which no two runs share.</summary>

@@ -11,6 +11,8 @@ public sealed class OptionsTests
         Assert.Equal("", error);
         Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300, Resources = true, Multisampling = true }, o);
         Assert.False(GameOptions.Parse(["--multisampling", "off"], out _)!.Multisampling);
+        Assert.Equal(new GameOptions { Record = "r.hlr", LevelsDirectory = "lv" }, GameOptions.Parse(["--record", "r.hlr", "--levels-dir", "lv"], out _));
+        Assert.Equal("p.hlr", GameOptions.Parse(["--replay", "p.hlr"], out _)!.Replay);
     }
 
     [Theory]
@@ -24,6 +26,9 @@ public sealed class OptionsTests
     [InlineData("--multisampling yes", "not 'yes'")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder")]
+    [InlineData("--record", "--record needs a file")]
+    [InlineData("--levels-dir", "--levels-dir needs a folder")]
+    [InlineData("--record a --replay b", "--record and --replay cannot be given together")]
     public void A_bad_command_line_is_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(GameOptions.Parse(line.Split(' '), out var error));
