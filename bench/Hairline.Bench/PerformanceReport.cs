@@ -15,7 +15,7 @@ namespace Hairline.Bench;
 /// needs a display: run under Xvfb); the start-up to the first drawn start screen against the
 /// program's own --help; each level's load in a window against a steady drawn frame; and the
 /// load average, since the machine may be shared.
-/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N] [--only headless|allocations|start-up|loads|drawn]
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- report [--program PATH] [--runs N] [--only headless|allocations|start-up|loads|drawn|breakdown]
 /// </summary>
 public static class PerformanceReport
 {
@@ -33,6 +33,11 @@ public static class PerformanceReport
         if (only is "all" or "allocations") Allocations();
         if (only is "all" or "start-up") StartUp(program, runs);
         if (only is "all" or "loads") WindowChild("loads 540 960", "the level-load run");
+        if (only is "all" or "breakdown")
+        {
+            foreach (var (w, h, msaa) in new[] { (540, 960, false), (540, 960, true), (1080, 1920, false) })
+                WindowChild($"breakdown {w} {h} {(msaa ? "msaa" : "plain")}", "the breakdown run");
+        }
         if (only is "all" or "drawn")
         {
             foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
@@ -336,65 +341,194 @@ public static class PerformanceReport
     {
         int width = int.Parse(args[1], C), height = int.Parse(args[2], C);
         bool msaa = args[3] == "msaa";
-        using var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = msaa });
-        var empty = RenderFrameBenchmarks.BuildEmpty();
-        string dir = TempDir();
-        try
+        using var run = DrawnLevel.Open(width, height, msaa);
+        var (session, level, empty, drawer) = (run.Session, run.Level, run.Empty, run.Drawer);
+        var emptyTimes = new List<double>();
+        var levelTimes = new List<double>();
+        for (int block = 0; block < 12; block++)
         {
-            var session = new GameSession(new GameOptions { Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, GameScenes.Load());
-            var level = session.World;
-            host.Attach(level);
-            level.InputSource = session.Bot!;
-            // Into the run, past the start screen and some seconds along the path, without drawing
-            // (the window's device still takes the level's textures and paint).
-            var drawer = level.Drawer;
-            level.Drawer = null;
-            for (int i = 0; i < 60 * 30 && !(session.Scenes.Current is { } scene && scene.Manager.GameStart && session.SimulatedSeconds > 6); i++) session.Step(GameSession.HeadlessFrame);
-            if (session.Scenes.Current is not { Manager.GameStart: true }) throw new InvalidOperationException("The bot did not start Level5.");
-            level.Drawer = drawer;
-            if (level.Screen.Width != width || level.Screen.Height != height)
-                throw new InvalidOperationException($"The view is {level.Screen.Width} x {level.Screen.Height}, not {width} x {height}; give the display a screen at least that size.");
-            host.Attach(empty);
-            empty.FlushLifecycle();
-            for (int i = 0; i < 30; i++) empty.Frame(GameSession.HeadlessFrame);
+            run.ShowEmpty();
+            Time(() => empty.Frame(GameSession.HeadlessFrame), 20, emptyTimes);
+            run.ShowLevel();
+            Time(() => session.Step(GameSession.HeadlessFrame), 20, levelTimes);
+        }
+        // The game's own work in those frames, not drawn: what of the Level5 frame is not pixels.
+        var gameTimes = new List<double>();
+        level.Drawer = null;
+        Time(() => session.Step(GameSession.HeadlessFrame), 60, gameTimes);
+        level.Drawer = drawer;
+        // What the drawn frames allocate, and of that the drawing's own part (the headless figure cannot see it).
+        var measured = new MeasuredDrawer(drawer);
+        level.Drawer = measured;
+        int allocating = 0;
+        long frameBytes = 0;
+        const int Frames = 60;
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step(GameSession.HeadlessFrame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frameBytes += bytes;
+            if (bytes > 0) allocating++;
+        }
+        level.Drawer = drawer;
+        double e = Median(emptyTimes), l = Median(levelTimes);
+        Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
+        Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} {(measured.Allocating == 1 ? "frame" : "frames")}, {measured.Bytes / (double)Frames:0} B a frame"));
+    }
 
-            var emptyTimes = new List<double>();
-            var levelTimes = new List<double>();
-            for (int block = 0; block < 12; block++)
+    /// <summary>
+    /// In a hidden window of the given size: the Level5 frame played by the bot, first plain (its
+    /// median and 95th percentile), beside an empty frame and the content-equal floor (that frame's
+    /// triangles in one buffer, drawn once with a plain vertex-colour shader), timed in alternating
+    /// blocks; then measured by draw group (the GPU finished at each change of group), with each
+    /// group's draws, state changes, uploads and render-target switches per frame.
+    /// </summary>
+    public static void Breakdown(string[] args)
+    {
+        int width = int.Parse(args[1], C), height = int.Parse(args[2], C);
+        bool msaa = args[3] == "msaa";
+        using var run = DrawnLevel.Open(width, height, msaa);
+        var (session, empty) = (run.Session, run.Empty);
+        var scene = run.Host.Drawer;
+        var profile = scene.Profile;
+        var emptyTimes = new List<double>();
+        var floorTimes = new List<double>();
+        var levelTimes = new List<double>();
+        var sums = new Dictionary<DrawGroup, FrameProfile.Counts>();
+        int measuredFrames = 0, floorTriangles = 0;
+        IReadOnlyList<(string Name, int Copies, int Triangles)> heaviest = [];
+        void Step() => session.Step(GameSession.HeadlessFrame);
+        // Every figure from the same stretch of play: in each block the empty frame, the floor of the
+        // level's next frame, the plain level frames, and level frames measured by group.
+        for (int block = 0; block < 12; block++)
+        {
+            run.ShowLevel();
+            using (var floor = new ContentFloor(run.Host, run.Level, Step))
             {
-                host.Attach(empty);
-                Time(() => empty.Frame(GameSession.HeadlessFrame), 20, emptyTimes);
+                floorTriangles += floor.Triangles;
+                if (block == 0) heaviest = floor.Heaviest;
+                run.ShowEmpty();
+                Time(() => empty.Frame(GameSession.HeadlessFrame), 10, emptyTimes);
+                empty.Drawer = floor;
+                Time(() => empty.Frame(GameSession.HeadlessFrame), 10, floorTimes);
+            }
+            run.ShowLevel();
+            Time(Step, 10, levelTimes);
+            profile.Measuring = true;
+            try
+            {
+                Step(); // measuring starts at the end of a frame
+                for (int i = 0; i < 10; i++)
+                {
+                    Step();
+                    measuredFrames++;
+                    foreach (var g in FrameProfile.Groups)
+                    {
+                        var c = profile.Last(g);
+                        var sum = sums.GetValueOrDefault(g);
+                        sum.Milliseconds += c.Milliseconds; sum.Draws += c.Draws; sum.StateChanges += c.StateChanges;
+                        sum.Uploads += c.Uploads; sum.TargetSwitches += c.TargetSwitches; sum.Triangles += c.Triangles;
+                        sums[g] = sum;
+                    }
+                }
+            }
+            finally { profile.Measuring = false; }
+        }
+        double e = Median(emptyTimes), f = Median(floorTimes), l = Median(levelTimes);
+        levelTimes.Sort();
+        double p95 = levelTimes[(int)(levelTimes.Count * 0.95)];
+        Console.WriteLine(string.Create(C, $"breakdown of a drawn Level5 frame, {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}"));
+        Console.WriteLine(string.Create(C, $"  plain frame: median {l:0.00} ms, 95th percentile {p95:0.00} ms ({1000 / l:0} frames a second)"));
+        Console.WriteLine(string.Create(C, $"  baselines: an empty frame {e:0.00} ms ({l / e:0.00}x); the content-equal floor, {floorTriangles / 12} triangles in one draw, {f:0.00} ms ({l / f:0.00}x)"));
+        Console.WriteLine("  heaviest meshes of the first floor's frame (copies, triangles): " + string.Join(", ", heaviest.Select(m => string.Create(C, $"{m.Name} {m.Copies} {m.Triangles}"))));
+        double total = sums.Values.Sum(c => c.Milliseconds) / measuredFrames;
+        Console.WriteLine(string.Create(C, $"  measured frame (the GPU finished at each change of group): {total:0.00} ms; per frame:"));
+        Console.WriteLine("    group               ms   share   draws  states  uploads  targets  triangles");
+        foreach (var (g, c) in sums.Where(kv => kv.Value.Milliseconds > 0).OrderByDescending(kv => kv.Value.Milliseconds))
+        {
+            double n = measuredFrames;
+            Console.WriteLine(string.Create(C, $"    {FrameProfile.NameOf(g),-17} {c.Milliseconds / n,6:0.00} {100 * c.Milliseconds / n / total,6:0.0}% {c.Draws / n,7:0.0} {c.StateChanges / n,7:0.0} {c.Uploads / n,8:0.0} {c.TargetSwitches / n,8:0.0} {c.Triangles / n,10:0}"));
+        }
+
+        // What each pass adds to the plain frame: the frame with it against the frame without it.
+        Console.WriteLine("  what each pass that draws adds to the plain frame (median with it less median without it, alternating blocks):");
+        foreach (var pass in scene.Passes)
+        {
+            if (!scene.Ran(pass)) continue;
+            var with = new List<double>();
+            var without = new List<double>();
+            try
+            {
+                for (int block = 0; block < 4; block++)
+                {
+                    scene.Skipped = null;
+                    Time(Step, 10, with);
+                    scene.Skipped = pass;
+                    Time(Step, 10, without);
+                }
+            }
+            finally { scene.Skipped = null; }
+            Console.WriteLine(string.Create(C, $"    {pass.Name,-24} {Median(with) - Median(without),6:0.00} ms"));
+        }
+    }
+
+    /// <summary>A hidden window with Level5 played by the bot some seconds into its run, and an empty world (the sky) to time against.</summary>
+    private sealed class DrawnLevel : IDisposable
+    {
+        private readonly string _dir;
+        public required WindowHost Host { get; init; }
+        public required GameSession Session { get; init; }
+        public required World Level { get; init; }
+        public required World Empty { get; init; }
+        public required IFrameDrawer Drawer { get; init; }
+        private DrawnLevel(string dir) => _dir = dir;
+
+        public static DrawnLevel Open(int width, int height, bool msaa)
+        {
+            var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = msaa });
+            string dir = TempDir();
+            try
+            {
+                var empty = RenderFrameBenchmarks.BuildEmpty();
+                var session = new GameSession(new GameOptions { Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, GameScenes.Load());
+                var level = session.World;
                 host.Attach(level);
                 level.InputSource = session.Bot!;
-                Time(() => session.Step(GameSession.HeadlessFrame), 20, levelTimes);
+                // Into the run, past the start screen and some seconds along the path, without drawing
+                // (the window's device still takes the level's textures and paint).
+                var drawer = level.Drawer!;
+                level.Drawer = null;
+                for (int i = 0; i < 60 * 30 && !(session.Scenes.Current is { } scene && scene.Manager.GameStart && session.SimulatedSeconds > 6); i++) session.Step(GameSession.HeadlessFrame);
+                if (session.Scenes.Current is not { Manager.GameStart: true }) throw new InvalidOperationException("The bot did not start Level5.");
+                level.Drawer = drawer;
+                if (level.Screen.Width != width || level.Screen.Height != height)
+                    throw new InvalidOperationException($"The view is {level.Screen.Width} x {level.Screen.Height}, not {width} x {height}; give the display a screen at least that size.");
+                host.Attach(empty);
+                empty.FlushLifecycle();
+                for (int i = 0; i < 30; i++) empty.Frame(GameSession.HeadlessFrame);
+                return new DrawnLevel(dir) { Host = host, Session = session, Level = level, Empty = empty, Drawer = drawer };
             }
-            // The game's own work in those frames, not drawn: what of the Level5 frame is not pixels.
-            var gameTimes = new List<double>();
-            level.Drawer = null;
-            Time(() => session.Step(GameSession.HeadlessFrame), 60, gameTimes);
-            level.Drawer = drawer;
-            // What the drawn frames allocate, and of that the drawing's own part (the headless figure cannot see it).
-            var measured = new MeasuredDrawer(drawer!);
-            level.Drawer = measured;
-            int allocating = 0;
-            long frameBytes = 0;
-            const int Frames = 60;
-            for (int i = 0; i < Frames; i++)
+            catch
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                session.Step(GameSession.HeadlessFrame);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                frameBytes += bytes;
-                if (bytes > 0) allocating++;
+                host.Dispose();
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+                throw;
             }
-            level.Drawer = drawer;
-            double e = Median(emptyTimes), l = Median(levelTimes);
-            Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
-            Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} {(measured.Allocating == 1 ? "frame" : "frames")}, {measured.Bytes / (double)Frames:0} B a frame"));
         }
-        finally
+
+        public void ShowEmpty() => Host.Attach(Empty);
+
+        public void ShowLevel()
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            Host.Attach(Level);
+            Level.InputSource = Session.Bot!;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
         }
     }
 

@@ -38,10 +38,23 @@ internal static class DevelopmentOverlay
         SetMatrixModelView(modelView);
     }
 
-    public static void DrawLabel(UiDrawer ui, ViewRect view, int drawCalls, int triangles)
+    public static void DrawLabel(UiDrawer ui, ViewRect view, FrameProfile profile)
     {
         float size = MathF.Max(14f, view.Height * 0.018f);
-        string label = $"dev view (F3)  {GetFPS()} fps  {drawCalls} draws  {triangles / 1000f:0.0}k triangles";
-        DrawTextEx(ui.Font, label, new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 1.5f), size, 1f, new RColor(255, 255, 255, 230));
+        var total = profile.LastTotal();
+        string label = $"dev view (F3)  {GetFPS()} fps  {total.Draws} draws  {total.Triangles / 1000f:0.0}k triangles";
+        var color = new RColor(255, 255, 255, 230);
+        DrawTextEx(ui.Font, label, new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 2.7f), size, 1f, color);
+        DrawTextEx(ui.Font, LargestGroups(profile, 3), new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 1.5f), size, 1f, color);
+    }
+
+    /// <summary>The draw groups that took longest in the last measured frame (one frame in a few is measured while the view is shown).</summary>
+    internal static string LargestGroups(FrameProfile profile, int count)
+    {
+        var groups = FrameProfile.Groups.Where(g => profile.LastMeasuredOf(g).Milliseconds > 0)
+            .OrderByDescending(g => profile.LastMeasuredOf(g).Milliseconds).Take(count)
+            .Select(g => $"{FrameProfile.NameOf(g)} {profile.LastMeasuredOf(g).Milliseconds:0.0} ms ({profile.LastMeasuredOf(g).Draws})");
+        string text = string.Join("  ", groups);
+        return text.Length == 0 ? "measuring..." : "longest: " + text;
     }
 }

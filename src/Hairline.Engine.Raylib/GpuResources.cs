@@ -16,7 +16,7 @@ internal sealed class GpuResources : IDisposable
     public GpuResources(string shaderFolder)
     {
         Shaders = new ShaderLibrary(shaderFolder);
-        Textures = new TextureCache();
+        Textures = new TextureCache { Profile = Profile };
         var quad = new Mesh("full quad")
         {
             Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
@@ -38,6 +38,12 @@ internal sealed class GpuResources : IDisposable
 
     /// <summary>Frames drawn so far.</summary>
     public long Frame { get; private set; }
+
+    /// <summary>True when <paramref name="mesh"/> is on the GPU as it is now.</summary>
+    public bool IsUploaded(Mesh mesh) => _meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+
+    /// <summary>Draws, state changes, uploads and target switches of each frame by draw group, and their time while measuring.</summary>
+    public FrameProfile Profile { get; } = new();
 
     /// <summary>The upload of <paramref name="mesh"/>, refreshed when it changed.</summary>
     public GpuMesh Upload(Mesh mesh)

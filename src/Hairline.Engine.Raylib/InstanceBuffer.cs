@@ -52,6 +52,12 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         return Count++;
     }
 
+    /// <summary>Copy <paramref name="index"/>'s world transform.</summary>
+    public Matrix4x4 ModelAt(int index) => _data[index].Model;
+
+    /// <summary>Copy <paramref name="index"/>'s colour.</summary>
+    public Vector4 ColorAt(int index) => _data[index].Color;
+
     /// <summary>Sends the list to the GPU (once a frame, before any draw reads it).</summary>
     public void Upload()
     {

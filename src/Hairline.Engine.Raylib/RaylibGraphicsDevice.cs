@@ -27,6 +27,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         ArgumentNullException.ThrowIfNull(commands);
         if (commands.Count == 0) return;
+        var profile = _gpu.Profile;
+        var back = profile.Enter(DrawGroup.Painting);
         DrawRenderBatchActive();
         DisableDepthTest();
         DisableBackfaceCulling();
@@ -67,6 +69,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             EnableColorBlend();
             EnableBackfaceCulling();
+            profile.Enter(back);
         }
     }
 
@@ -92,6 +95,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var gpu = _gpu.Textures.Target(target);
         EnableFramebuffer(gpu.Framebuffer);
         Viewport(0, 0, target.Width, target.Height);
+        _gpu.Profile.TargetSwitch();
     }
 
     private static void RequireTarget(RenderTexture? target, CommandList commands)
@@ -113,6 +117,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             : CameraMatrices.For(camera, world.Screen.Width / (float)Math.Max(1, world.Screen.Height)).ViewProjection;
         program.SetTransforms(renderer.Transform.LocalToWorld, viewProjection);
         _gpu.Upload(renderer.Mesh).Draw();
+        _gpu.Profile.Draw(renderer.Mesh.TriangleCount);
     }
 
     private void Blit(Texture source, Material? material)
@@ -123,6 +128,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         program.BindMaterial(material ?? PlainCopy, _gpu.Textures, source);
         program.SetTransforms(Matrix4x4.Identity, Matrix4x4.Identity);
         _gpu.FullQuad.Draw();
+        _gpu.Profile.Draw(2);
     }
 
     private readonly Material PlainCopy = new("blit");

@@ -157,9 +157,9 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     /// value) and binds its textures to units 0, 1, ...; <paramref name="mainTexture"/>, when
     /// given, takes the place of "_MainTex" (blits), as does a GPU texture of the drawer's own by
     /// <paramref name="mainTextureId"/> (the font). Skipped when the same material version is
-    /// still bound.
+    /// still bound; returns true when the uniforms were set.
     /// </summary>
-    public void BindMaterial(Material material, TextureCache textures, Texture? mainTexture = null, uint mainTextureId = 0)
+    public bool BindMaterial(Material material, TextureCache textures, Texture? mainTexture = null, uint mainTextureId = 0)
     {
         bool same = ReferenceEquals(material, _boundMaterial) && material.Version == _boundVersion && ReferenceEquals(mainTexture, _boundMainOverride) && mainTextureId == _boundMainId;
         int unit = 0;
@@ -203,6 +203,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         _boundVersion = material.Version;
         _boundMainOverride = mainTexture;
         _boundMainId = mainTextureId;
+        return !same;
     }
 
     /// <summary>Forgets the bound material (after another program or raw GL work touched units).</summary>

@@ -41,6 +41,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The frame being drawn, for the age of uploads.</summary>
     public long Frame { get; set; }
 
+    /// <summary>Where texture uploads are counted, when set.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Textures uploaded and alive on the GPU, the two stand-ins included.</summary>
     public int TextureCount => 2 + _all.Count(g => g.Id != 0 && g.Framebuffer == 0);
 
@@ -103,12 +106,15 @@ internal sealed unsafe class TextureCache : IDisposable
         gpu.LastUsedFrame = Frame;
         if (gpu.Version != texture.Version)
         {
+            var back = Profile?.Enter(DrawGroup.Uploads);
+            Profile?.Upload();
             fixed (byte* p = texture.Pixels)
             {
                 if (gpu.Id == 0) gpu.Id = LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 else UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             }
             gpu.Version = texture.Version;
+            if (back is { } group) Profile!.Enter(group);
         }
         ApplyFilter(gpu, texture.Filter);
         return gpu;

@@ -239,6 +239,8 @@ public sealed class WindowHost : IDisposable
         _quickClicks.Poll(IsCursorOnScreen());
         _keys.Update();
         if (_keys.DevelopmentView) Drawer.DevelopmentView = !Drawer.DevelopmentView;
+        // The development view measures one frame in thirty by draw group, for its label.
+        if (!Drawer.Profile.Measuring) Drawer.Profile.SampleEvery = Drawer.DevelopmentView ? 30 : 0;
         _world.Debug.ViewShown = Drawer.DevelopmentView;
         for (int i = 0; i < _keys.FullscreenToggles; i++)
         {

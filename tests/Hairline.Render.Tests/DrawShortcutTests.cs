@@ -158,13 +158,13 @@ public sealed class OpaqueOrderTests
     [Fact]
     public void Meshes_around_the_camera_are_drawn_after_what_stands_on_them_and_the_rest_near_to_far()
     {
-        float prop = SceneDrawer.OpaqueOrder(10f * 10f, 1f);
-        float farProp = SceneDrawer.OpaqueOrder(200f * 200f, 3f);
-        float track = SceneDrawer.OpaqueOrder(15f * 15f, 227f);
-        float ground = SceneDrawer.OpaqueOrder(20f * 20f, 300f);
+        float prop = VisibleMeshes.OpaqueOrder(10f * 10f, 1f);
+        float farProp = VisibleMeshes.OpaqueOrder(200f * 200f, 3f);
+        float track = VisibleMeshes.OpaqueOrder(15f * 15f, 227f);
+        float ground = VisibleMeshes.OpaqueOrder(20f * 20f, 300f);
         Assert.True(prop < farProp, "props near to far");
         Assert.True(farProp < track, "a prop on the track, however far, before the track around the camera");
         Assert.True(track < ground, "the track, lying on the ground, before the ground");
-        Assert.Equal(12f * 12f, SceneDrawer.OpaqueOrder(12f * 12f, 11.9f)); // a mesh the camera is outside of keeps its centre's distance
+        Assert.Equal(12f * 12f, VisibleMeshes.OpaqueOrder(12f * 12f, 11.9f)); // a mesh the camera is outside of keeps its centre's distance
     }
 }
