@@ -49,6 +49,7 @@ public sealed class ParticleEffect : Behaviour
     public float StartSize { get; set; } = 0.3f;
 
     /// <summary>Colour at birth (HDR allowed; drawn clamped).</summary>
+    [ValueRange(0f, 16f)]
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Orientation at birth, degrees about x, y and z.</summary>
@@ -165,9 +166,21 @@ public sealed class ParticleEffect : Behaviour
     /// </summary>
     private void Reserve()
     {
-        float expected = 2f * Math.Max(0, Burst) + Math.Max(0f, Rate) * Math.Max(0f, Lifetime) + 8f;
-        int wanted = (int)MathF.Min(Math.Max(0, MaxParticles), MathF.Min(expected, 1 << 16));
+        int wanted = PeakParticles;
         if (wanted > _particles.Length) Array.Resize(ref _particles, wanted);
+    }
+
+    /// <summary>
+    /// The most particles the effect is expected to keep alive at once: two bursts and a lifetime
+    /// of emission, within <see cref="MaxParticles"/> (its buffer is made this large).
+    /// </summary>
+    public int PeakParticles
+    {
+        get
+        {
+            float expected = 2f * Math.Max(0, Burst) + Math.Max(0f, Rate) * Math.Max(0f, Lifetime) + 8f;
+            return (int)MathF.Min(Math.Max(0, MaxParticles), MathF.Min(expected, 1 << 16));
+        }
     }
 
     /// <inheritdoc/>

@@ -45,6 +45,12 @@ public sealed class LevelPath
     /// <summary>The size at each point.</summary>
     public float[] Sizes { get; }
 
+    /// <summary>The points of the smooth curve, which the path follows in straight steps (shape checks measure its bends on them).</summary>
+    public ReadOnlySpan<Vector3> CurveSamples => _samples;
+
+    /// <summary>The distance along the path of curve sample <paramref name="index"/>.</summary>
+    public float DistanceAtSample(int index) => _lengths[index];
+
     /// <summary>Total length along the curve.</summary>
     public float Length => _lengths[^1];
 

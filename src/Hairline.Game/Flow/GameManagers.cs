@@ -15,12 +15,15 @@ public sealed class GameManagers : Behaviour
     public const int RunFrameRate = 60;
 
     /// <summary>Spin of saws, degrees per second.</summary>
+    [ValueRange(-2000f, 2000f)]
     public float Saw_RotationSpeed = 360f;
 
     /// <summary>Spin of hard obstacles, degrees per second.</summary>
+    [ValueRange(-2000f, 2000f)]
     public float Hard_Speed = 180f;
 
     /// <summary>Spin of sign boards, degrees per second.</summary>
+    [ValueRange(-2000f, 2000f)]
     public float Tabela_Speed = 90f;
 
     /// <summary>Set when the run starts; the player steers only while it is set.</summary>

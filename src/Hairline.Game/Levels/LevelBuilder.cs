@@ -27,20 +27,32 @@ public static class LevelBuilder
     {
         var progress = new BuildProgress();
         var scratch = new World(new WorldOptions { Seed = 0 });
+        LevelScene scene;
         try
         {
-            Build(scratch, level, library, progress);
+            scene = Build(scratch, level, library, progress);
         }
         catch (Exception e) when (e is not LevelFileException)
         {
             throw new LevelFileException(level.SourceFile, progress.Place, $"the level cannot be built here ({e.GetType().Name}: {FirstLine(e.Message)})");
         }
         CheckFinish(level, library);
+        if (level.Tutorial is not null && scene.Player._horizontalSpeed < LevelLimits.TutorialSteering)
+        {
+            throw new LevelFileException(level.SourceFile, level.Player.TryGetValue("_horizontalSpeed", out var steering) ? steering.Place : "tutorial",
+                $"the guide holds the comb until it is steered to the customer, so the comb must steer: \"_horizontalSpeed\" at least {Format(LevelLimits.TutorialSteering)} with a tutorial, not {Format(scene.Player._horizontalSpeed)}");
+        }
         int pickups = scratch.FindAllWithTag(Tags.Part).Count();
         if (pickups > LevelLimits.SegmentPickups)
         {
             throw new LevelFileException(level.SourceFile, "placements",
                 $"the level holds {pickups} segment pickups; the comb grows one segment for each, and a level holds at most {LevelLimits.SegmentPickups}");
+        }
+        long particles = scratch.FindComponents<ParticleEffect>().Sum(e => (long)e.PeakParticles);
+        if (particles > LevelLimits.Particles)
+        {
+            throw new LevelFileException(level.SourceFile, "placements",
+                $"the level's effects keep up to {particles.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} particles alive at once (two bursts and a lifetime of emission each, within its \"MaxParticles\"); a level keeps at most {LevelLimits.Particles.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}, so that a frame stays quick to draw");
         }
         int paintables = scratch.FindComponents<Paintable>().Count(p => p.GetComponent<CombPart>() is null);
         if (paintables > LevelLimits.PaintableObjects)
@@ -159,6 +171,12 @@ public static class LevelBuilder
         {
             throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{LevelText.Quote(placement.Prefab)}'; the prefabs are: {string.Join(", ", library.Names)}");
         }
+        // A finish's volumes decide whether the level can end at all: they are the game's, not the level's.
+        if (placement.Overrides.Count > 0 && library.FinishOf(placement.Prefab) != LevelFinish.None)
+        {
+            throw new LevelFileException(level.SourceFile, placement.Overrides.Values.First().Place,
+                $"'{placement.Prefab}' finishes the level and takes no overrides{(library.FinishOf(placement.Prefab) == LevelFinish.AtPathEnd ? "; its values are set under \"levelEnd\"" : "")}");
+        }
         if (!templates.TryGetValue(placement.Prefab, out var template))
         {
             template = library.BuildTemplate(placement.Prefab, context);
@@ -222,10 +240,21 @@ public static class LevelBuilder
                     $"a level has one way to finish, and {first.Place} ('{first.Prefab}') is one already; remove one of them");
             }
             first = placement;
+            if (placement.Offset != 0f || placement.Height != 0f || placement.Turn != 0f)
+            {
+                throw new LevelFileException(level.SourceFile, placement.Place,
+                    $"'{placement.Prefab}' finishes the level and stands on the path itself: no \"offset\", \"height\" or \"turn\", so the comb runs through it");
+            }
             if (finish == LevelFinish.AtPathEnd && placement.At < level.Path.Length - LevelLimits.EndReach)
             {
                 throw new LevelFileException(level.SourceFile, placement.Place + ".at",
                     $"'{placement.Prefab}' stands at the path's end: \"at\" from {Format(level.Path.Length - LevelLimits.EndReach)} to {Format(level.Path.Length)}, not {Format(placement.At)}");
+            }
+            if (finish == LevelFinish.AtPathEnd)
+            {
+                var settings = new LevelEndSettings();
+                SetValues(level, settings, level.LevelEnd);
+                LevelPathShape.CheckLevelEnd(level, placement, settings);
             }
         }
         if (first is null)
@@ -246,6 +275,12 @@ public static class LevelBuilder
         if (!LevelValues.IsSettable(memberType))
         {
             throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name}.{field} is a {memberType.Name}, which a level file cannot set");
+        }
+        if (LevelValues.RangeOf(member) is null)
+        {
+            var settable = LevelValues.LevelData(type);
+            throw new LevelFileException(level.SourceFile, value.Place,
+                $"{type.Name}.{field} is the game's own state, not level data; a level file can set {(settable.Count == 0 ? $"nothing on {type.Name}" : $"on {type.Name}: {string.Join(", ", settable)}")}");
         }
         if (!LevelValues.TryConvert(value.Value, member, out var converted, out var problem))
         {

@@ -152,6 +152,7 @@ public static class LevelFileReader
             if (chords > LevelLimits.PathLength) throw Error("path.points", $"the path is {Format(chords)} long; a level's path is at most {Format(LevelLimits.PathLength)}");
             var path = new LevelPath(points, sizes);
             if (path.Length > LevelLimits.PathLength) throw Error("path.points", $"the path is {Format(path.Length)} long; a level's path is at most {Format(LevelLimits.PathLength)}");
+            LevelPathShape.CheckRun(path, file);
             return path;
         }
 
@@ -256,12 +257,33 @@ public static class LevelFileReader
             if (distance < 0) throw Error("tutorial.distance", "a distance cannot be negative");
             if (distanceX < 0) throw Error("tutorial.distanceX", "a distance cannot be negative");
             if (distance > LevelLimits.TutorialDistance) throw Error("tutorial.distance", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
+            if (distanceX < LevelLimits.TutorialReach)
+            {
+                throw Error("tutorial.distanceX", $"the guide lets the comb go once it is within \"distanceX\" of the customer, and steering is never exact: at least {Format(LevelLimits.TutorialReach)}, not {Format(distanceX)}");
+            }
             if (distanceX > LevelLimits.TutorialDistance) throw Error("tutorial.distanceX", $"a tutorial distance is at most {Format(LevelLimits.TutorialDistance)}");
             // The guide holds the comb still until it is steered to the customer: a customer out of
             // the steering band where the comb stops would hold it there for good.
             var first = placements.First(p => p.Id == customer);
             float band = Player_Movement.BandPerSize * path.Sample(MathF.Max(0f, first.At - distance)).Size;
-            if (MathF.Abs(first.Offset) - distanceX > band)
+            // The guide measures along the world's axes (z to the customer, x across): the path up to it must run along +z.
+            for (float d = 0f; d <= first.At; d += 1f)
+            {
+                var heading = path.Sample(d).Direction;
+                if (heading.Z < MathF.Cos(LevelLimits.TutorialHeading * MathF.PI / 180f) * new Vector2(heading.X, heading.Z).Length() || heading.Z <= 0f)
+                {
+                    throw Error("tutorial.customer",
+                        $"the guide measures the comb's way to '{LevelText.Quote(customer)}' along the z axis: the path up to it must head along +z (within {Format(LevelLimits.TutorialHeading)} degrees), and at {Format(d)} along it, it does not");
+                }
+            }
+            // It blocks drags to the right: the customer must lie to the left of every place the comb can be, within reach.
+            if (first.Offset - distanceX > -band)
+            {
+                throw Error("tutorial.customer",
+                    $"the guide blocks drags to the right, so '{LevelText.Quote(customer)}' must stand at the left edge of where the comb steers ({Format(-band)}), within \"distanceX\" {Format(distanceX)} of it, not at {Format(first.Offset)}");
+            }
+            // A steer toward the edge of the band ends a little short of it: the reach leaves that slack.
+            if (MathF.Abs(first.Offset) - (distanceX - LevelLimits.TutorialSteerSlack) > band)
             {
                 throw Error("tutorial.customer",
                     $"the guide stops the comb {Format(distance)} before '{LevelText.Quote(customer)}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");

@@ -42,6 +42,12 @@ public static class LevelLimits
     /// <summary>Most segment pickups of a level: the comb grows one segment for each, and a comb of hundreds no longer runs in real time.</summary>
     public const int SegmentPickups = 200;
 
+    /// <summary>
+    /// Most particles the effects of a level may keep alive at once (see <see cref="Hairline.Engine.ParticleEffect.PeakParticles"/>):
+    /// four times the shipped Level 5's 3,008, so that no file can make a frame that takes seconds to draw.
+    /// </summary>
+    public const int Particles = 12_000;
+
     /// <summary>Most paintable objects of a level besides the comb: each keeps four textures and is prepared and painted texel by texel.</summary>
     public const int PaintableObjects = 48;
 
@@ -56,6 +62,18 @@ public static class LevelLimits
 
     /// <summary>Largest tutorial distance, world units.</summary>
     public const float TutorialDistance = 1_000f;
+
+    /// <summary>Least tutorial "distanceX": the guide releases the comb within this of the customer, and no steering lands exactly.</summary>
+    public const float TutorialReach = 0.5f;
+
+    /// <summary>How far short of the steering band's edge a steer toward it may end; the tutorial's customer stands within "distanceX" less this of the edge.</summary>
+    public const float TutorialSteerSlack = 0.3f;
+
+    /// <summary>Least <c>player._horizontalSpeed</c> of a level with a tutorial, whose guide waits for the comb to be steered.</summary>
+    public const float TutorialSteering = 0.1f;
+
+    /// <summary>Largest angle between the path and the world's +z axis up to the tutorial's customer (the guide measures along z).</summary>
+    public const float TutorialHeading = 30f;
 
     /// <summary>How far before the path's end a finish placed "at the path's end" may stand.</summary>
     public const float EndReach = 20f;

@@ -33,6 +33,12 @@ public static class LevelValues
     public static bool IsSettable(Type type) =>
         type == typeof(float) || type == typeof(int) || type == typeof(bool) || type == typeof(string) || type == typeof(Vector3) || type == typeof(Color);
 
+    /// <summary>The members of <paramref name="type"/> a level file may set: those that declare the range it may give them.</summary>
+    public static IReadOnlyList<string> LevelData(Type type) =>
+        type.GetMembers(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m is FieldInfo or PropertyInfo && FindMember(type, m.Name) is { } settable && IsSettable(MemberType(settable)) && RangeOf(settable) is not null)
+            .Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+
     /// <summary>The range a level file may give <paramref name="member"/>: its own <see cref="ValueRangeAttribute"/>, or null for the general bounds.</summary>
     public static ValueRangeAttribute? RangeOf(MemberInfo member) => member.GetCustomAttribute<ValueRangeAttribute>(inherit: true);
 

@@ -30,6 +30,16 @@ public sealed class LevelFileCheckTests
     private static string WithPoints(string points, string sizes) =>
         Good.Replace("\"points\": [[0, 0, 0], [0, 0, 100]], \"sizes\": [1, 1]", $"\"points\": {points}, \"sizes\": {sizes}");
 
+    /// <summary>The good file on <paramref name="points"/> (sizes 1), finished by a level end at the path's end.</summary>
+    private static string LevelEndOn(string points)
+    {
+        var parsed = System.Text.Json.JsonSerializer.Deserialize<float[][]>(points)!.Select(p => new System.Numerics.Vector3(p[0], p[1], p[2])).ToList();
+        float length = new LevelPath(parsed, parsed.Select(_ => 1f).ToList()).Length;
+        return WithPoints(points, "[" + string.Join(", ", parsed.Select(_ => "1")) + "]")
+            .Replace("\"at\": 40, \"offset\": -2", "\"at\": 10, \"offset\": -2")
+            .Replace(FinishPlacement, $$"""{ "prefab": "LevelEnd", "at": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""");
+    }
+
     private static string ManyPlacements(int count) =>
         Good.Replace(FinishPlacement, FinishPlacement + string.Concat(Enumerable.Repeat(""", { "prefab": "Tree", "at": 5 }""", count - 2)));
 
@@ -152,13 +162,41 @@ public sealed class LevelFileCheckTests
         { WithManager("\"MaxStrandCount\": 3.0"), "manager.MaxStrandCount", "expected a whole number written without a decimal point or exponent, found 3.0 (write 3)" },
         { WithManager("\"MaxStrandCount\": 2e1"), "manager.MaxStrandCount", "found 2e1 (write 20)" },
         { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_moveTo\": 1"), "player._moveTo", "Player_Movement._moveTo is a SceneObject, which a level file cannot set" },
-        { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -10000 to 10000" },
+        { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -2000 to 2000" },
         { WithOverride("SawBlade", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
         { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Size", "not a finite number" },
         { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e9, 1e9, 1e9]"), "placements[2].overrides.BoxCollider.Size", "from 0 to 1000" },
         { WithOverride("EffectSwitch", "\"ParticleEffect.Rate\": 1e30"), "placements[2].overrides.ParticleEffect.Rate", "from 0 to 2000" },
         { WithOverride("EffectSwitch", "\"ParticleEffect.StartColor\": [1, 1, 1e39]"), "placements[2].overrides.ParticleEffect.StartColor", "[2]: the number is out of range" },
-        { WithOverride("Tree", "\"MeshRenderer.Enabled\": 1"), "placements[2].overrides.MeshRenderer.Enabled", "expected true or false" },
+
+        // What the game keeps itself is not level data, whatever its kind.
+        { WithOverride("Tree", "\"MeshRenderer.Enabled\": false"), "placements[2].overrides.MeshRenderer.Enabled", "MeshRenderer.Enabled is the game's own state, not level data; a level file can set nothing on MeshRenderer" },
+        { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"Vertical\": true"), "player.Vertical", "Player_Movement.Vertical is the game's own state, not level data; a level file can set on Player_Movement: KEYBOARDSPEED, _forwardSpeed, _horizontalSpeed" },
+        { WithManager("\"GameStart\": true"), "manager.GameStart", "GameManagers.GameStart is the game's own state" },
+
+        // The level end and the finish: ranges it can finish, and no overrides of its volumes.
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }""").Replace("\"placements\"", "\"levelEnd\": { \"WallHeight\": -10 }, \"placements\""), "levelEnd.WallHeight", "-10 is out of range; a level can use from 10 to 100" },
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }""").Replace("\"placements\"", "\"levelEnd\": { \"WallHeight\": 10000 }, \"placements\""), "levelEnd.WallHeight", "from 10 to 100" },
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }""").Replace("\"placements\"", "\"levelEnd\": { \"FallHeight\": -1 }, \"placements\""), "levelEnd.FallHeight", "from 20 to 300" },
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100, "overrides": { "BoxCollider.Size": [0, 0, 0] } }"""), "placements[1].overrides.BoxCollider.Size", "'LevelEnd' finishes the level and takes no overrides; its values are set under \"levelEnd\"" },
+        { WithFinishes("""{ "prefab": "Finish", "at": 90, "offset": 400 }"""), "placements[1]", "'Finish' finishes the level and stands on the path itself" },
+
+        // Paths the comb cannot run: too short, bent too tightly, too steep, or no room for the level end.
+        { WithPoints("[[0, 0, 0], [0, 0, 15]]", "[1, 1]").Replace("\"at\": 40", "\"at\": 4").Replace("\"at\": 90", "\"at\": 14"), "path.points", "the path is 15 long; a level's path is at least 20" },
+        { WithPoints("[[0, 0, 0], [0, 0, 60], [4, 0, 60], [4, 0, 0]]", "[1, 1, 1, 1]"), "path.points[1]", "the path bends too tightly at 6" },
+        { WithPoints("[[0, 0, 0], [0, 0, 30], [0, 40, 60], [0, 40, 100]]", "[1, 1, 1, 1]"), "path.points[", "the path climbs too steeply at" },
+        { WithPoints("[[0, 0, 0], [0, 0, 30], [0, -40, 60], [0, -40, 100]]", "[1, 1, 1, 1]"), "path.points[", "the path dives too steeply at" },
+        { LevelEndOn("[[0, 0, 0], [0, 0, 80], [12, 0, 100]]"), "path.points[", "the last 20 of the path before 'LevelEnd' must run straight and level onto its wall" },
+        { LevelEndOn("[[0, 0, 0], [0, 0, 60], [30, 0, 90], [60, 0, 60], [60, 0, -40], [30, 0, -70], [0, 0, -40], [0, 0, 10]]"), "path.points[", "passes through the space 'LevelEnd' needs ahead of the path's end" },
+
+        // The first-run guide must be able to let the comb go.
+        { Good.Replace("\"placements\"", Tutorial.Replace("\"distanceX\": 1", "\"distanceX\": 0")), "tutorial.distanceX", "at least 0.5, not 0" },
+        { Good.Replace("\"offset\": -2", "\"offset\": -4.5").Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_horizontalSpeed\": 0").Replace("\"placements\"", Tutorial), "player._horizontalSpeed", "\"_horizontalSpeed\" at least 0.1 with a tutorial, not 0" },
+        { Good.Replace("\"offset\": -2", "\"offset\": 4.5").Replace("\"placements\"", Tutorial), "tutorial.customer", "the guide blocks drags to the right, so 'c' must stand at the left edge of where the comb steers (-5)" },
+        { WithPoints("[[0, 0, 0], [50, 0, 50], [100, 0, 100]]", "[1, 1, 1]").Replace("\"offset\": -2", "\"offset\": -4.5").Replace("\"placements\"", Tutorial), "tutorial.customer", "the path up to it must head along +z (within 30 degrees)" },
+
+        // A frame's worth of particles.
+        { WithFinishes(FinishPlacement + ", " + string.Join(", ", Enumerable.Range(0, 2).Select(k => $$"""{ "prefab": "EffectSwitch", "at": {{30 + k * 10}}, "overrides": { "ParticleEffect.Rate": 2000, "ParticleEffect.Lifetime": 60, "ParticleEffect.MaxParticles": 10000 } }"""))), "Levels/Test.json: placements: ", "the level's effects keep up to 2" },
 
         // Exactly one way to finish.
         { WithFinishes(""" { "prefab": "Tree", "at": 90 }"""), "placements", "no way to finish; place one of: Finish, LevelEnd" },
