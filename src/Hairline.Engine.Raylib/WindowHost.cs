@@ -186,9 +186,22 @@ public sealed class WindowHost : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) return false;
         SetWindowMinSize(180, 320);
+        SetIcon(options.IconPath);
         SetTargetFPS(options.TargetFrameRate);
         SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    // The window system keeps its own copy of the pixels. A macOS window has no icon of its own
+    // (the app bundle's icon stands for it), so there it is not asked for.
+    private static void SetIcon(string? path)
+    {
+        if (path is null || OperatingSystem.IsMacOS() || !File.Exists(path)) return;
+        var image = LoadImage(path);
+        if (image.Width == 0) return;
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>Makes <paramref name="world"/> draw, read input and run GPU work through this window.</summary>

@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Hairline";
 
+    /// <summary>A PNG shown as the window's icon (in its title bar and the task switcher), or null for the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Opens the window hidden (tests, benchmarks): drawing and reading back work as usual.</summary>
     public bool Hidden { get; init; }
 

@@ -15,7 +15,7 @@ internal static class WindowedGame
     /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
     public static GameSession Run(GameOptions options, GameScenes scenes, ReplayFile? replay = null, Action<GameSession>? started = null)
     {
-        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", Antialiasing = Multisampling(options) });
+        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", IconPath = Path.Combine(AppContext.BaseDirectory, "hairline.png"), Antialiasing = Multisampling(options) });
         var session = new GameSession(options, scenes, replay: replay);
         started?.Invoke(session);
         Program.ForwardLog(session);

@@ -236,7 +236,10 @@ internal sealed class GameWindow : IDisposable
         _process.Dispose();
     }
 
-    /// <summary>The one X request the tools here lack: the close message a window manager sends.</summary>
+    /// <summary>The window's icon as the window manager reads it (_NET_WM_ICON): the first image's size and how many of its pixels are not see-through, or null when it has none.</summary>
+    public (int Width, int Height, int Opaque)? Icon() => X.Icon(ulong.Parse(Window));
+
+    /// <summary>The X requests the tools here lack: the close message a window manager sends, and reading the window's icon.</summary>
     private static unsafe class X
     {
         private const int ClientMessage = 33;
@@ -263,6 +266,41 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
+        public static (int, int, int)? Icon(ulong window)
+        {
+            var display = XOpenDisplay(Display);
+            if (display == IntPtr.Zero) throw new InvalidOperationException("The display does not answer.");
+            try
+            {
+                ulong atom = XInternAtom(display, "_NET_WM_ICON", false);
+                if (XGetWindowProperty(display, window, atom, 0, 1 << 20, false, 0, out _, out int format, out ulong items, out _, out IntPtr data) != 0 || data == IntPtr.Zero) return null;
+                try
+                {
+                    // Items of format 32 come as C longs: width, height, then one ARGB pixel each.
+                    if (format != 32 || items < 2) return null;
+                    var values = (long*)data;
+                    int width = (int)values[0], height = (int)values[1];
+                    if (items < 2 + (ulong)width * (ulong)height) return null;
+                    int opaque = 0;
+                    for (long i = 0; i < (long)width * height; i++)
+                        if (((values[2 + i] >> 24) & 0xff) > 128) opaque++;
+                    return (width, height, opaque);
+                }
+                finally
+                {
+                    XFree(data);
+                }
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, bool delete, ulong type,
+            out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
         [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
         [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
         [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);

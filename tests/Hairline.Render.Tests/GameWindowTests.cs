@@ -38,6 +38,19 @@ public sealed partial class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_shows_the_games_icon()
+    {
+        using var game = GameWindow.Start(_folder);
+        var icon = game.Icon();
+        Assert.NotNull(icon);
+        var (width, height, opaque) = icon.Value;
+        Assert.Equal((256, 256), (width, height));
+        // The rounded square covers most of the image; its corners stay clear.
+        Assert.InRange(opaque, 256 * 256 * 8 / 10, 256 * 256 * 97 / 100);
+        game.Terminate();
+    }
+
+    [WindowFact]
     public void Esc_P_and_losing_focus_pause_the_game_which_still_draws_and_only_Esc_or_P_resume_it()
     {
         using var game = GameWindow.Start(_folder);
