@@ -15,6 +15,7 @@ public sealed class AutoplayBot : IInputSource
 {
     private const float TapDelay = 0.6f;
     private const float PlanInterval = 0.25f;
+    private const float PlanDistance = 3f;
     private const float LookAhead = 32f;
     private const float Arrived = 0.25f;
     private const float MaxDragPixels = 28f;
@@ -29,6 +30,7 @@ public sealed class AutoplayBot : IInputSource
     private TutorialManagers? _guide;
     private float _wait;
     private float _planTimer;
+    private float _nextPlanAt;
     private float _target;
     private bool _fingerDown;
     private float _guideSeen;
@@ -73,7 +75,7 @@ public sealed class AutoplayBot : IInputSource
         }
         if (scene.Player.GetComponent<LevelEndSkyController>() is { Enabled: true } sky)
         {
-            SteerSky(state, sky, world.Screen.Width);
+            SteerSky(state, sky, world.Screen.Width, dt);
             return;
         }
         Steer(state, scene, dt, world.Screen.Width);
@@ -85,6 +87,7 @@ public sealed class AutoplayBot : IInputSource
         _guide = world.FindComponent<TutorialManagers>();
         _wait = TapDelay;
         _planTimer = 0f;
+        _nextPlanAt = 0f;
         _target = 0f;
         _fingerDown = false;
         _guideSeen = 0f;
@@ -97,7 +100,7 @@ public sealed class AutoplayBot : IInputSource
     /// In the flight: steers over the next speed zone ahead, as a player who has seen the lanes
     /// would, and holds still once none is left.
     /// </summary>
-    private void SteerSky(InputState state, LevelEndSkyController sky, int viewWidth)
+    private void SteerSky(InputState state, LevelEndSkyController sky, int viewWidth, float dt)
     {
         var player = sky.Transform.Position;
         float? target = null;
@@ -115,7 +118,7 @@ public sealed class AutoplayBot : IInputSource
             if (_fingerDown) Lift(state);
             return;
         }
-        DragToward(state, x - player.X, sky.horizontalSpeed, viewWidth);
+        DragToward(state, x - player.X, sky.horizontalSpeed, viewWidth, dt);
     }
 
     private bool Tap(InputState state, UIElement button, float dt)
@@ -133,9 +136,14 @@ public sealed class AutoplayBot : IInputSource
         var player = scene.Player;
         float x = player.Transform.LocalPosition.X;
         _planTimer -= dt;
-        if (_planTimer <= 0f)
+        // On the run the bot looks again every few units along the path, so it decides at the same
+        // places at any frame rate; while the run stands (the guide) it looks again by time.
+        var follower = scene.Follower;
+        bool running = follower.IsFollowing && follower.Speed > 0f;
+        if (running ? follower.Distance >= _nextPlanAt : _planTimer <= 0f)
         {
             _planTimer = PlanInterval;
+            _nextPlanAt = (MathF.Floor(follower.Distance / PlanDistance) + 1f) * PlanDistance;
             _target = Plan(scene, x);
         }
         float gap = _target - x;
@@ -144,12 +152,14 @@ public sealed class AutoplayBot : IInputSource
             if (_fingerDown) Lift(state);
             return;
         }
-        DragToward(state, gap, player._horizontalSpeed, viewWidth);
+        DragToward(state, gap, player._horizontalSpeed, viewWidth, dt);
     }
 
     // Puts the finger down, or drags it by the pixels that would close a quarter of the gap
-    // this frame at the given steering speed, as a finger would, capped.
-    private void DragToward(InputState state, float gap, float horizontalSpeed, int viewWidth)
+    // in a sixtieth of a second at the given steering speed, as a finger would, capped; a
+    // frame of another length drags as far as that many sixtieths would, so the finger moves
+    // as fast at any frame rate.
+    private void DragToward(InputState state, float gap, float horizontalSpeed, int viewWidth, float dt)
     {
         if (!_fingerDown)
         {
@@ -159,7 +169,9 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         float perPixel = MathF.Max(1e-4f, DragReference.PixelSeconds(1f, viewWidth) * horizontalSpeed);
-        float pixels = Math.Clamp(gap * 0.25f / perPixel, -MaxDragPixels, MaxDragPixels);
+        float sixtieths = dt / DragReference.FrameTime;
+        float closed = 1f - MathF.Pow(1f - 0.25f, sixtieths);
+        float pixels = Math.Clamp(gap * closed / perPixel, -MaxDragPixels * sixtieths, MaxDragPixels * sixtieths);
         var delta = new Vector2(pixels, 0);
         _finger += delta;
         state.AddTouch(new Touch(0, _finger, delta, TouchPhase.Moved));
@@ -215,6 +227,9 @@ public sealed class AutoplayBot : IInputSource
 
     private const float ObstacleMargin = 0.4f;
 
+    /// <summary>How far behind the comb's centre an obstacle still counts: the comb's depth and a blade's.</summary>
+    private const float ObstacleBehind = 1f;
+
     /// <summary>A pickup is aimed for a little inside the comb's reach, so a steer that only grazes it does not count on it.</summary>
     private const float PickupMargin = 0.5f;
 
@@ -230,7 +245,9 @@ public sealed class AutoplayBot : IInputSource
     private void AddFeature(LevelScene scene, SceneObject o, float weight, float reach, bool bySize, bool hair)
     {
         var local = Lateral(scene, o.Transform.Position);
-        if (local.Z < 2f || local.Z > LookAhead) return;
+        // What is about to be reached is out of reach for a change of course, but an obstacle
+        // still counts until it has passed the comb, so the bot does not steer into it.
+        if (local.Z < (weight < 0f ? -ObstacleBehind : 2f) || local.Z > LookAhead) return;
         float nearness = 1f - local.Z / (LookAhead * 1.5f);
         _features.Add((local.X, weight * nearness, reach + (bySize ? SweptHalfWidth(o) : 0f), hair));
     }
@@ -245,10 +262,14 @@ public sealed class AutoplayBot : IInputSource
         return 0.5f * (MathF.Abs(left - right) + segment);
     }
 
-    /// <summary>How far to each side an object's trigger reaches, taking the larger of its width and height so a spinning part counts at its full sweep.</summary>
+    /// <summary>
+    /// How far to each side an object's trigger reaches, taking the larger of its width and height so a spinning part counts at its full sweep.
+    /// A spinning box counts at half its diagonal, the reach of its corners at every turn, so the bot sees it alike at whatever moment it looks.
+    /// </summary>
     private static float SweptHalfWidth(SceneObject o)
     {
         if (o.GetComponent<Collider>() is not { } collider) return 0f;
+        if (collider is BoxCollider box && o.GetComponent<Saw>() is not null) return 0.5f * (box.Size * o.Transform.LossyScale).Length();
         var size = collider.Bounds.Size;
         return 0.5f * MathF.Max(size.X, size.Y);
     }

@@ -32,7 +32,9 @@ public sealed record WorldOptions
 /// every live behaviour's <see cref="Behaviour.OnPhysicsStep"/>, the simulation, then trigger
 /// entries and exits (to disabled behaviours too, never to inactive objects);
 /// <see cref="PhysicsCallbacksDone"/> is raised after the physics-step calls and again after the
-/// trigger calls.</item>
+/// trigger calls. A frame long enough for several steps shares the moves the scene made since the
+/// last step out over them, so triggers meet what a slow frame's move passed over (see
+/// <see cref="PhysicsWorld"/>).</item>
 /// <item><see cref="Behaviour.OnFrame"/> on every live behaviour, then frame routines resume, then tweens advance.</item>
 /// <item><see cref="Behaviour.OnAfterFrame"/> on every live behaviour.</item>
 /// <item>Draw, when a <see cref="Drawer"/> is set (a window).</item>
@@ -307,15 +309,17 @@ public sealed class World
 
         // 3. Physics steps.
         _accumulator += MathF.Min(deltaTime, Time.MaximumFrameTime);
+        int steps = StepsDue();
         Time.EnterPhysics();
-        while (_accumulator >= Time.FixedDeltaTime - 1e-6f)
+        for (int step = 0; step < steps; step++)
         {
             _accumulator -= Time.FixedDeltaTime;
             Lifecycle.RunPass(Lifecycle.Hook.OnPhysicsStep);
             RaisePhysicsCallbacksDone();
             try
             {
-                Physics.Step(Time.FixedDeltaTime);
+                // The frame's moves are shared out over its steps (see PhysicsWorld.Step).
+                Physics.Step(Time.FixedDeltaTime, 1f / (steps - step));
             }
             catch (Exception e)
             {
@@ -350,6 +354,14 @@ public sealed class World
 
         // 7. End of frame.
         EndFrame(deltaTime);
+    }
+
+    /// <summary>Whole fixed steps in the accumulator: the physics steps this frame runs.</summary>
+    private int StepsDue()
+    {
+        int steps = 0;
+        for (float left = _accumulator; left >= Time.FixedDeltaTime - 1e-6f; left -= Time.FixedDeltaTime) steps++;
+        return steps;
     }
 
     private void RaisePhysicsCallbacksDone()

@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
     /// <summary>The transform's change count when the body last matched it.</summary>
     public int SyncedChangeCount { get; set; } = -1;
 
+    /// <summary>The transform's change count when the body last went a share of the way to it, else -1.</summary>
+    public int SharedChangeCount { get; set; } = -1;
+
     /// <summary>The object's scale that the shapes were built for.</summary>
     public Vector3 Scale { get; set; }
 
@@ -124,6 +127,22 @@ internal sealed class PhysicsBody
         data.Velocity = move.LengthSquared() <= MaxPaddedMove * MaxPaddedMove ? move * (1f / deltaTime) : Jitter2.LinearMath.JVector.Zero;
         data.Position = position;
         data.Orientation = rotation;
+    }
+
+    /// <summary>
+    /// Turns the pose <paramref name="position"/>, <paramref name="rotation"/> into the one
+    /// <paramref name="share"/> of the way to it from where the body stands; false, leaving it,
+    /// for a jump (longer than <see cref="MaxPaddedMove"/> for each step that the share stands for).
+    /// </summary>
+    public bool ShareOfMove(ref Jitter2.LinearMath.JVector position, ref Jitter2.LinearMath.JQuaternion rotation, float share)
+    {
+        ref var data = ref Body.Data;
+        var move = position - data.Position;
+        float most = MaxPaddedMove / share;
+        if (move.LengthSquared() > most * most) return false;
+        position = data.Position + move * share;
+        rotation = System.Numerics.Quaternion.Slerp(data.Orientation.ToNumerics(), rotation.ToNumerics(), share).ToJitter();
+        return true;
     }
 
     /// <summary>True when the body's pose is bit for bit this one.</summary>

@@ -17,8 +17,14 @@ namespace Hairline.Engine;
 /// <list type="number">
 /// <item>Bodies whose transform moved since they last matched it (by <see cref="Transform.ChangeCount"/>)
 /// are moved to it; a changed scale rebuilds their shapes. Untouched bodies cost one comparison.
-/// The box tree keeps a padded box for each shape that moves with the scene and re-inserts it
-/// only when it leaves that box.</item>
+/// When one frame runs several steps, a body the scene moves (not a simulated one) goes only its
+/// share of the way in each: the first of three steps a third, the next half of what is left, the
+/// last the rest. Its triggers then meet what lay between the frame's poses, as at a frame rate
+/// with a step per frame: a comb that covers more than its own depth in one slow frame would
+/// otherwise jump over a thin lock of hair without ever touching it. A move longer than two units
+/// a step is a jump and is made at once (the same two units a step past which the box tree stops
+/// padding a moving shape's box). The box tree keeps a padded box for each shape that moves with
+/// the scene and re-inserts it only when it leaves that box.</item>
 /// <item>Simulated bodies that use gravity gain <see cref="Gravity"/> times the step in velocity.</item>
 /// <item>While a simulated body (a rigid body that is not kinematic) lives, the library simulates
 /// the step single-threaded, in <see cref="SubSteps"/> sub-steps. Only simulated bodies respond to
@@ -93,8 +99,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Library steps run so far; a world with nothing simulated runs none.</summary>
     public long LibrarySteps { get; private set; }
 
-    /// <summary>Runs one fixed step: scene poses in, simulation, poses out, then trigger exits and entries.</summary>
-    internal void Step(float deltaTime)
+    /// <summary>
+    /// Runs one fixed step: scene poses in, simulation, poses out, then trigger exits and entries.
+    /// <paramref name="share"/> is the part of the way from where each body the scene moves stands
+    /// to where its object is that this step goes: 1 in a frame's last step.
+    /// </summary>
+    internal void Step(float deltaTime, float share = 1f)
     {
         _triggerCandidates.Clear();
         // The library's step has a fixed cost that does not depend on what lives (its narrow
@@ -102,7 +112,7 @@ public sealed partial class PhysicsWorld
         // change nothing: kinematic and scene-driven bodies have no velocity and collide with
         // nothing. It runs only while a body needs simulating.
         bool libraryStep = _simulated.Count > 0 || StepLibraryAlways;
-        SyncFromScene(libraryStep ? 0f : deltaTime);
+        SyncFromScene(libraryStep ? 0f : deltaTime, share);
         if (libraryStep)
         {
             ApplyGravity(deltaTime);
@@ -112,7 +122,7 @@ public sealed partial class PhysicsWorld
             {
                 WriteBack();
                 // Colliders on children of a simulated body have just been moved by it.
-                SyncFromScene(0f);
+                SyncFromScene(0f, 1f, afterWriteBack: true);
             }
         }
         GatherTriggerCandidates();
@@ -128,17 +138,27 @@ public sealed partial class PhysicsWorld
     /// moving shape and re-inserts only those that left it, where every placing through the
     /// library's setters is a full re-insert (kinematic bodies have no velocity to pad them by).
     /// </summary>
-    private void SyncFromScene(float treeStep)
+    private void SyncFromScene(float treeStep, float share, bool afterWriteBack = false)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var t = b.Transform;
             if (t.ChangeCount == b.SyncedChangeCount) continue;
+            // A body on its way that nothing has moved since this step's share keeps that share.
+            if (afterWriteBack && t.ChangeCount == b.SharedChangeCount) continue;
             var position = t.Position.ToJitter();
             var rotation = t.Rotation.ToJitter();
             var scale = t.LossyScale;
-            b.SyncedChangeCount = t.ChangeCount;
+            if (share < 1f && b.Body.MotionType != MotionType.Dynamic && b.SyncedChangeCount != -1 && b.ShareOfMove(ref position, ref rotation, share))
+            {
+                b.SharedChangeCount = t.ChangeCount;
+            }
+            else
+            {
+                b.SyncedChangeCount = t.ChangeCount;
+                b.SharedChangeCount = -1;
+            }
             if (scale != b.Scale)
             {
                 b.Scale = scale;

@@ -7,7 +7,7 @@ namespace Hairline.Game;
 /// The spinning props of a level: saw blades, hard obstacles (a spinning bar) and sign boards.
 /// Each fills a root that stands at the placement (ground level on the path) with the spinning
 /// part below it, so the placement's own turn never fights the spin. Parts that cut carry the tag
-/// "Obstacle" and a trigger box on the spinning object itself.
+/// "Obstacle" and a trigger on the spinning object itself (a disc for a saw blade, a box for a bar).
 /// </summary>
 public sealed class ObstaclePrefabs
 {
@@ -34,7 +34,12 @@ public sealed class ObstaclePrefabs
         blade.Transform.LocalPosition = new Vector3(0f, CombHeight - 0.9f, 0f);
         blade.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f); // local y along the run: the disc faces the comb
         blade.AddComponent<Saw>().Sawing = true;
-        PrefabParts.Trigger(blade, new Vector3(3.1f, 0.6f, 3.1f));
+        // A disc, as the blade is: its reach is the same at every turn of the spin, where a box's
+        // corners would cut from the air beside the rim at some turns and not at others.
+        var disc = blade.AddComponent<CylinderCollider>();
+        disc.Radius = 1.55f;
+        disc.Height = 0.6f;
+        disc.IsTrigger = true;
         var hub = PrefabParts.Visual(_world, blade, "Hub", _hub, _red);
         hub.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
     }

@@ -91,6 +91,13 @@ public sealed class LevelEndSkyController : Behaviour
     protected override void OnPhysicsStep()
     {
         if (_rb is null) return;
+        // The landing is seen here as well as in the frame: a frame long enough for several
+        // steps would otherwise let the body fall on for all of them and land farther on.
+        if (Transform.Position.Y < groundYPosition)
+        {
+            _rb.IsKinematic = true;
+            return;
+        }
         var forward = Transform.Forward;
         var velocity = _rb.Velocity;
         _rb.AddVelocityChange(new Vector3(forward.X * _currentForwardSpeed - velocity.X, 0f, forward.Z * _currentForwardSpeed - velocity.Z));

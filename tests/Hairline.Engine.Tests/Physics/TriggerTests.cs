@@ -32,6 +32,37 @@ public class TriggerTests
         Assert.Equal(new[] { (true, (Collider)volume), (false, (Collider)volume) }, moverLog.Events);
     }
 
+    [Theory]
+    [InlineData(17)]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_thin_mover_meets_a_thin_volume_at_any_frame_rate_but_a_jump_meets_nothing_on_its_way(int framesPerSecond)
+    {
+        // A comb and a lock of hair deeper together than the comb runs in a fixed step (12 units a
+        // second, 0.24 a step), but not than it runs in a frame of 1/17 s (0.7 units).
+        var world = NewWorld();
+        var volume = Box(world, "lock", new Vector3(0, 0, 3), new Vector3(1, 1, 0.1f), trigger: true);
+        var beyond = Box(world, "beyond", new Vector3(0, 0, 36), new Vector3(1, 1, 20f), trigger: true);
+        var mover = Mover(world, "comb", Vector3.Zero, new Vector3(1, 1, 0.2f));
+        var log = Log(mover);
+        float dt = 1f / framesPerSecond;
+
+        for (float t = 0f; t < 1f; t += dt)
+        {
+            mover.Transform.Position = new Vector3(0, 0, 12f * t);
+            world.Frame(dt);
+        }
+        mover.Transform.Position = new Vector3(0, 0, 60f); // over the long second volume in one frame
+        world.Frame(dt);
+        world.Frame(dt);
+
+        Assert.Equal(new[] { (true, (Collider)volume), (false, (Collider)volume) }, log.Events);
+        Assert.Equal(0, log.Entries(beyond));
+        Assert.Equal(60f, mover.Bounds.Center.Z, 4); // the frame's last step puts it where its object is
+    }
+
     [Fact]
     public void Colliders_without_a_rigid_body_never_pair_and_neither_do_two_colliders_of_one_rigid_body()
     {

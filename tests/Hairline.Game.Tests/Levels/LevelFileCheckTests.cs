@@ -163,9 +163,9 @@ public sealed class LevelFileCheckTests
         { WithManager("\"MaxStrandCount\": 2e1"), "manager.MaxStrandCount", "found 2e1 (write 20)" },
         { Good.Replace("\"_forwardSpeed\": 10", "\"_forwardSpeed\": 10, \"_moveTo\": 1"), "player._moveTo", "Player_Movement._moveTo is a SceneObject, which a level file cannot set" },
         { WithManager("\"Saw_RotationSpeed\": 1e5"), "manager.Saw_RotationSpeed", "from -2000 to 2000" },
-        { WithOverride("SawBlade", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
-        { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Size", "not a finite number" },
-        { WithOverride("SawBlade", "\"BoxCollider.Size\": [1e9, 1e9, 1e9]"), "placements[2].overrides.BoxCollider.Size", "from 0 to 1000" },
+        { WithOverride("HardObstacle", "\"BoxCollider.Center\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Center", "[0]: the number is out of range" },
+        { WithOverride("HardObstacle", "\"BoxCollider.Size\": [1e39, 1, 1]"), "placements[2].overrides.BoxCollider.Size", "not a finite number" },
+        { WithOverride("HardObstacle", "\"BoxCollider.Size\": [1e9, 1e9, 1e9]"), "placements[2].overrides.BoxCollider.Size", "from 0 to 1000" },
         { WithOverride("EffectSwitch", "\"ParticleEffect.Rate\": 1e30"), "placements[2].overrides.ParticleEffect.Rate", "from 0 to 2000" },
         { WithOverride("EffectSwitch", "\"ParticleEffect.StartColor\": [1, 1, 1e39]"), "placements[2].overrides.ParticleEffect.StartColor", "[2]: the number is out of range" },
 

@@ -9,20 +9,28 @@ namespace Hairline.Game.Tests.Performance;
 /// the frames in which the comb's segments or the textures they show change: a gain (a new
 /// segment is new objects, components and textures, made in the frame that gains it, and
 /// its textures are put to use in the next), a cut or a wash (a wash gives each segment new
-/// textures). The frames around them are not excused. The runs are recorded, as --record
-/// records them, so the recording is held to the same rule.
+/// textures, and switches its hair gatherers' sensors back on as the segment passes the
+/// station, which may be a frame after the player's own wash). The frames around them are not
+/// excused. The runs are recorded, as --record records them, so the recording is held to the same rule.
 /// </summary>
 [Collection(MeasuredAlone.Name)]
 public sealed class AllocationFreePlayTests : TempDirectoryTest
 {
     private sealed record Frame(int Level, long Number, long Bytes, bool SegmentsChanged);
 
-    /// <summary>The comb's segments and the textures they show: both change only at a gain, a cut or a wash.</summary>
+    /// <summary>The comb's segments, the textures they show and their gatherers' sensors: all change only at a gain, a cut or a wash.</summary>
     private static int Fingerprint(Comb? comb)
     {
         if (comb is null) return 0;
         var hash = new HashCode();
-        foreach (var part in comb.combParts) hash.Add(part.GetComponent<Paintable>()?.maskRenderTexture);
+        foreach (var part in comb.combParts)
+        {
+            hash.Add(part.GetComponent<Paintable>()?.maskRenderTexture);
+            foreach (var child in part.Transform.Children)
+            {
+                if (child.SceneObject.Tag == Tags.DT) hash.Add(child.SceneObject.GetComponent<BoxCollider>()?.Enabled);
+            }
+        }
         return hash.ToHashCode();
     }
 
