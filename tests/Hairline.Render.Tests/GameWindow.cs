@@ -4,39 +4,53 @@ using System.Text.Json;
 namespace Hairline.Render.Tests;
 
 /// <summary>
-/// The game program itself in a window on the test display, driven as a person would with
-/// xdotool (keys, clicks, focus), then ended with a termination signal or by its own QUIT.
-/// Its screenshots land in its working folder, its settings and reports in its data folder.
+/// The game program itself in a window on a display of the test's own, driven as a person would
+/// with xdotool (keys, clicks, focus), then ended with a termination signal or by its own QUIT.
+/// Its screenshots land in its working folder, its settings and reports in its data folder. It
+/// plays silent (it is given no sound server), so the sound test can record beside it.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private readonly Process _process;
-    private readonly Task<string> _stdout;
-    private readonly Task<string> _stderr;
+    /// <summary>The line the game prints (asked with --resources) once its level is built and drawn.</summary>
+    private const string LevelDrawn = "hairline: resources after loading ";
 
-    private GameWindow(Process process, string window)
+    private readonly Process _process;
+    private readonly string _display;
+    private readonly Task<string> _stdout;
+    private readonly List<string> _stderr = new();
+
+    private GameWindow(Process process, string display)
     {
         _process = process;
-        Window = window;
+        _display = display;
         _stdout = process.StandardOutput.ReadToEndAsync();
-        _stderr = process.StandardError.ReadToEndAsync();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_stderr)
+            {
+                _stderr.Add(e.Data);
+                Monitor.PulseAll(_stderr);
+            }
+        };
+        process.BeginErrorReadLine();
     }
 
     /// <summary>The X window id of the game.</summary>
-    public string Window { get; }
-
-    /// <summary>The display the game and xdotool use: one of the tests' own, never a person's desktop.</summary>
-    private static string Display => GpuHost.PrivateDisplay();
+    public string Window { get; private set; } = "";
 
     /// <summary>Why the game cannot be driven here, or null when it can.</summary>
     public static string? Unavailable()
     {
-        if (GpuHost.FindXvfb() is null) return "The window tests run the game on an Xvfb display of their own (they press keys and move the focus), and Xvfb is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri).";
-        return Tool("xdotool", "version", out _) is null ? "The window tests drive the game with xdotool, which is not installed (apt-get install -y xdotool)." : null;
+        if (XvfbServer.Find() is null) return "The window tests run the game on an Xvfb display of their own (they press keys and move the focus), and Xvfb is not installed (apt-get install -y xvfb xauth libgl1-mesa-dri).";
+        return Tool("xdotool", "version", out _, 20, display: null) is null ? "The window tests drive the game with xdotool, which is not installed (apt-get install -y xdotool)." : null;
     }
 
-    /// <summary>Starts the game with <paramref name="folder"/> as its working folder and <c>folder/data</c> as its data folder, and waits for its window.</summary>
-    public static GameWindow Start(string folder, params string[] arguments)
+    /// <summary>
+    /// Starts the game on <paramref name="display"/> with <paramref name="folder"/> as its working folder and
+    /// <c>folder/data</c> as its data folder, and waits until its window shows its first level drawn.
+    /// </summary>
+    public static GameWindow Start(XvfbServer display, string folder, params string[] arguments)
     {
         if (Unavailable() is { } missing) throw new InvalidOperationException(missing);
         var info = new ProcessStartInfo("dotnet")
@@ -49,27 +63,43 @@ internal sealed class GameWindow : IDisposable
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hairline.dll"));
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(folder, "data"));
+        info.ArgumentList.Add("--resources");
         foreach (var a in arguments) info.ArgumentList.Add(a);
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        info.Environment["DISPLAY"] = Display;
-        var process = Process.Start(info)!;
-        if (Tool("xdotool", $"search --sync --onlyvisible --pid {process.Id}", out string found, timeoutSeconds: 60, display: Display) != 0 || found.Trim().Length == 0)
+        info.Environment["DISPLAY"] = display.Display;
+        info.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
+        var game = new GameWindow(Process.Start(info)!, display.Display);
+        if (game.Tool("xdotool", $"search --sync --onlyvisible --pid {game._process.Id}", out string found, timeoutSeconds: 60) != 0 || found.Trim().Length == 0)
         {
-            process.Kill();
-            throw new InvalidOperationException("The game's window did not appear: " + process.StandardError.ReadToEnd());
+            game._process.Kill();
+            game._process.WaitForExit();
+            throw new InvalidOperationException("The game's window did not appear: " + game.Errors());
         }
-        var game = new GameWindow(process, found.Split('\n')[0].Trim());
-        Thread.Sleep(1500); // the first level is built and drawing
+        game.Window = found.Split('\n')[0].Trim();
+        game.WaitForErrorLines(LevelDrawn, 1);
         game.Focus();
         return game;
     }
 
-    /// <summary>The size of the display's screen in pixels.</summary>
-    public static (int Width, int Height) ScreenSize()
+    /// <summary>Waits until the game has printed <paramref name="count"/> lines to standard error that start with <paramref name="prefix"/>.</summary>
+    public void WaitForErrorLines(string prefix, int count, int seconds = 60)
     {
-        Xdotool("getdisplaygeometry", out string geometry);
-        var parts = geometry.Trim().Split(' ');
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (_stderr)
+        {
+            while (_stderr.Count(l => l.StartsWith(prefix, StringComparison.Ordinal)) < count)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                    throw new TimeoutException($"The game printed {_stderr.Count(l => l.StartsWith(prefix, StringComparison.Ordinal))} of {count} lines \"{prefix}...\"; standard error: " + string.Join("\n", _stderr));
+                Monitor.Wait(_stderr, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    private string Errors()
+    {
+        lock (_stderr) return string.Join("\n", _stderr);
     }
 
     /// <summary>Gives the game the keyboard focus.</summary>
@@ -78,7 +108,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Moves the keyboard focus away from the game, to the screen's root window.</summary>
     public void FocusElsewhere()
     {
-        Tool("xdotool", "search --maxdepth 0 --name \"\"", out string root, display: Display);
+        Tool("xdotool", "search --maxdepth 0 --name \"\"", out string root);
         Xdotool($"windowfocus {root.Split('\n')[0].Trim()}");
     }
 
@@ -174,7 +204,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Asks the window to close, as a window manager's close button does (WM_DELETE_WINDOW), and waits for the game to end.</summary>
     public (int Status, JsonElement Summary, string Errors) Close()
     {
-        X.SendDeleteWindow(ulong.Parse(Window));
+        X.SendDeleteWindow(_display, ulong.Parse(Window));
         return WaitForExit();
     }
 
@@ -186,27 +216,30 @@ internal sealed class GameWindow : IDisposable
 
     private (int, JsonElement, string) Signal(string name)
     {
-        Tool("kill", $"-{name} {_process.Id}", out _);
+        Tool("kill", $"-{name} {_process.Id}", out _, 20, display: null);
         return WaitForExit();
     }
 
     private (int, JsonElement, string) Ended()
     {
-        _process.WaitForExit();
-        string output = _stdout.Result, errors = _stderr.Result;
+        _process.WaitForExit(); // also waits for the last lines of standard error
+        string output = _stdout.Result, errors = Errors();
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()
             ?? throw new InvalidOperationException("The game printed no summary; standard error: " + errors);
         return (_process.ExitCode, JsonDocument.Parse(last).RootElement, errors);
     }
 
-    private static void Xdotool(string arguments) => Xdotool(arguments, out _);
+    private void Xdotool(string arguments) => Xdotool(arguments, out _);
 
-    private static void Xdotool(string arguments, out string output)
+    private void Xdotool(string arguments, out string output)
     {
-        if (Tool("xdotool", arguments, out output, display: Display) != 0) throw new InvalidOperationException("xdotool " + arguments + " failed");
+        if (Tool("xdotool", arguments, out output) != 0) throw new InvalidOperationException("xdotool " + arguments + " failed");
     }
 
-    private static int? Tool(string file, string arguments, out string output, int timeoutSeconds = 20, string? display = null)
+    /// <summary>Runs a tool on the game's display.</summary>
+    private int? Tool(string file, string arguments, out string output, int timeoutSeconds = 20) => Tool(file, arguments, out output, timeoutSeconds, _display);
+
+    private static int? Tool(string file, string arguments, out string output, int timeoutSeconds, string? display)
     {
         output = "";
         try
@@ -237,16 +270,16 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The window's icon as the window manager reads it (_NET_WM_ICON): the first image's size and how many of its pixels are not see-through, or null when it has none.</summary>
-    public (int Width, int Height, int Opaque)? Icon() => X.Icon(ulong.Parse(Window));
+    public (int Width, int Height, int Opaque)? Icon() => X.Icon(_display, ulong.Parse(Window));
 
     /// <summary>The X requests the tools here lack: the close message a window manager sends, and reading the window's icon.</summary>
     private static unsafe class X
     {
         private const int ClientMessage = 33;
 
-        public static void SendDeleteWindow(ulong window)
+        public static void SendDeleteWindow(string name, ulong window)
         {
-            var display = XOpenDisplay(Display);
+            var display = XOpenDisplay(name);
             if (display == IntPtr.Zero) throw new InvalidOperationException("The display does not answer.");
             try
             {
@@ -266,9 +299,9 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        public static (int, int, int)? Icon(ulong window)
+        public static (int, int, int)? Icon(string name, ulong window)
         {
-            var display = XOpenDisplay(Display);
+            var display = XOpenDisplay(name);
             if (display == IntPtr.Zero) throw new InvalidOperationException("The display does not answer.");
             try
             {
@@ -318,7 +351,3 @@ public sealed class WindowFactAttribute : FactAttribute
         if (reason is not null) Skip = reason;
     }
 }
-
-/// <summary>Tests of the desktop program as a whole (its window, its sound) run one at a time: they share the display's focus and the sound server.</summary>
-[CollectionDefinition("Desktop", DisableParallelization = true)]
-public sealed class DesktopCollection { }

@@ -3,190 +3,248 @@ using System.Text.RegularExpressions;
 
 namespace Hairline.Render.Tests;
 
-/// <summary>The game's own window, played through the display as a person would: keys, clicks and focus.</summary>
-[Collection("Desktop")]
-public sealed partial class GameWindowTests : IDisposable
+/// <summary>
+/// The game's own window, played through a display as a person would: keys, clicks and focus.
+/// Each class here is one test on an X server of its own, so they run side by side.
+/// </summary>
+public static partial class GameWindowTests
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hairline-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    [GeneratedRegex(@"^540x960_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.\d{3}\.png$")]
-    private static partial Regex ScreenshotName();
-
-    private string[] Screenshots() => Directory.GetFiles(_folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-
-    [WindowFact]
-    public void Each_press_of_a_screenshot_key_writes_one_png_and_a_click_inside_one_frame_starts_the_game()
+    /// <summary>A test of the game's window: its own display and working folder, and what it reads back from them.</summary>
+    public abstract partial class WindowTest : IDisposable
     {
-        using var game = GameWindow.Start(_folder);
-        game.Hold("F9");
-        game.Hold("Print");
-        game.Key("F9"); // a press and release inside one frame counts too
-        Thread.Sleep(600);
-        var shots = Screenshots();
-        Assert.Equal(3, shots.Length);
-        Assert.All(shots, s => Assert.Matches(ScreenshotName(), Path.GetFileName(s)));
-        Assert.Empty(Directory.GetFiles(Path.Combine(_folder, "data"), "*.png"));
+        protected string Folder { get; } = Directory.CreateTempSubdirectory("hairline-window-").FullName;
 
-        game.QuickClick(270, 600);
-        Thread.Sleep(800);
-        var (status, summary, errors) = game.Terminate();
-        Assert.Equal(0, status);
-        Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
-        Assert.Equal(3, Regex.Matches(errors, "^hairline: screenshot ", RegexOptions.Multiline).Count);
-    }
+        private protected XvfbServer Display { get; } = XvfbServer.Start();
 
-    [WindowFact]
-    public void The_window_shows_the_games_icon()
-    {
-        using var game = GameWindow.Start(_folder);
-        var icon = game.Icon();
-        Assert.NotNull(icon);
-        var (width, height, opaque) = icon.Value;
-        Assert.Equal((256, 256), (width, height));
-        // The rounded square covers most of the image; its corners stay clear.
-        Assert.InRange(opaque, 256 * 256 * 8 / 10, 256 * 256 * 97 / 100);
-        game.Terminate();
-    }
+        private protected GameWindow Start(params string[] arguments) => GameWindow.Start(Display, Folder, arguments);
 
-    [WindowFact]
-    public void Esc_P_and_losing_focus_pause_the_game_which_still_draws_and_only_Esc_or_P_resume_it()
-    {
-        using var game = GameWindow.Start(_folder);
-        game.QuickClick(270, 600);
-        Thread.Sleep(800);
-        Assert.False(TwoShotsAlike(game), "the running game did not move");
-
-        game.Key("Escape");
-        Assert.True(TwoShotsAlike(game), "Esc did not pause");
-        game.Key("Escape");
-        Assert.False(TwoShotsAlike(game), "Esc again did not resume");
-
-        game.Key("p");
-        Assert.True(TwoShotsAlike(game), "P did not pause");
-        game.Key("p");
-        Assert.False(TwoShotsAlike(game), "P again did not resume");
-
-        game.FocusElsewhere();
-        Thread.Sleep(400);
-        game.Focus();
-        Assert.True(TwoShotsAlike(game), "losing the focus did not pause, or getting it back resumed");
-        game.Key("Escape");
-        Assert.False(TwoShotsAlike(game), "Esc did not resume after the focus came back");
-
-        // Ctrl+C ends it as QUIT would: the summary, and the reports written so far whole.
-        var (status, summary, _) = game.Interrupt();
-        Assert.Equal(0, status);
-        Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
-        var reports = File.ReadAllLines(Path.Combine(_folder, "data", "events.jsonl"));
-        Assert.Equal("level_started", JsonDocument.Parse(Assert.Single(reports)).RootElement.GetProperty("event").GetString());
-    }
-
-    [WindowFact]
-    public void The_arrow_keys_steer_the_comb_to_the_first_customer_and_so_finish_the_first_run_guide()
-    {
-        // The guide of level 1 ends, and is stored as done, only once the comb has been steered
-        // level with the first customer; standing still it never ends.
-        using var game = GameWindow.Start(_folder);
-        game.QuickClick(270, 700);
-        bool done = false;
-        for (int sweep = 0; sweep < 15 && !done; sweep++)
+        public void Dispose()
         {
-            game.Hold("Left", 1.2);
-            game.Hold("Right", 1.2);
-            done = File.Exists(SettingsFile) && Stored().ContainsKey("Tutorial");
+            Display.Dispose();
+            Directory.Delete(Folder, recursive: true);
         }
-        Assert.Equal(0, game.Terminate().Status);
-        Assert.True(done, "the arrow keys never brought the comb to the first customer");
+
+        [GeneratedRegex(@"^540x960_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.\d{3}\.png$")]
+        protected static partial Regex ScreenshotName();
+
+        protected string[] Screenshots() => Directory.GetFiles(Folder, "*.png").Order(StringComparer.Ordinal).ToArray();
+
+        /// <summary>The screenshots once there are <paramref name="count"/> of them, each written to its end, or after a few seconds of waiting for them.</summary>
+        protected string[] ScreenshotsOnceWritten(int count)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var shots = Screenshots();
+            while ((shots.Length < count || !shots.All(Whole)) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+                shots = Screenshots();
+            }
+            return shots;
+        }
+
+        /// <summary>Whether a PNG file has been written to its end: its last chunk, IEND, is there.</summary>
+        private static bool Whole(string png)
+        {
+            ReadOnlySpan<byte> end = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+            try
+            {
+                var bytes = File.ReadAllBytes(png);
+                return bytes.AsSpan().EndsWith(end);
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }
+
+        protected void Store(Dictionary<string, int> values) =>
+            File.WriteAllText(SettingsFile, JsonSerializer.Serialize(values));
+
+        protected string SettingsFile => Path.Combine(Folder, "data", "settings.json");
+
+        protected Dictionary<string, int> Stored() =>
+            JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+
+        /// <summary>Takes two screenshots most of a second apart and says whether they are the same picture.</summary>
+        private protected bool TwoShotsAlike(GameWindow game)
+        {
+            Thread.Sleep(300);
+            int before = Screenshots().Length;
+            game.Key("F9");
+            Thread.Sleep(700);
+            game.Key("F9");
+            var shots = ScreenshotsOnceWritten(before + 2);
+            Assert.Equal(before + 2, shots.Length);
+            return File.ReadAllBytes(shots[^2]).AsSpan().SequenceEqual(File.ReadAllBytes(shots[^1]));
+        }
     }
 
-    [WindowFact]
-    public void Settings_switched_on_the_settings_screen_survive_a_restart_and_F11_or_Alt_Enter_switch_fullscreen()
+    public sealed class ScreenshotKeys : WindowTest
     {
-        var screen = GameWindow.ScreenSize();
-        using (var first = GameWindow.Start(_folder))
+        [WindowFact]
+        public void Each_press_of_a_screenshot_key_writes_one_png_and_a_click_inside_one_frame_starts_the_game()
         {
-            Assert.Equal((540, 960), first.Size());
-            // RESUME clicked over the start screen resumes without also tapping the start screen under it.
-            first.Key("Escape");
-            first.QuickClick(270, 397);
-            Thread.Sleep(500);
-            // PAUSED: RESUME, RESTART LEVEL, SETTINGS, QUIT; SETTINGS: SOUND EFFECTS, VOLUME, MUSIC, VIBRATION, FULLSCREEN, BACK.
-            first.Key("Escape", "Down", "Down", "Return", "Return", "Down", "Down", "Down", "Down", "Return");
-            Assert.Equal(screen, first.SizeWhenSettled(screen));
-            first.Key("Escape", "Down", "Return"); // back on SETTINGS, then QUIT
-            var (status, summary, errors) = first.WaitForExit();
-            Assert.True(status == 0, errors);
-            Assert.Equal(0, summary.GetProperty("runs_started").GetInt32()); // the screens' keys never reached the game
-        }
-        var stored = Stored();
-        Assert.Equal((0, 1), (stored["SoundEffects"], stored["Fullscreen"]));
+            using var game = Start();
+            game.Hold("F9");
+            game.Hold("Print");
+            game.Key("F9"); // a press and release inside one frame counts too
+            game.WaitForErrorLines("hairline: screenshot ", 3);
+            var shots = ScreenshotsOnceWritten(3);
+            Assert.Equal(3, shots.Length);
+            Assert.All(shots, s => Assert.Matches(ScreenshotName(), Path.GetFileName(s)));
+            Assert.Empty(Directory.GetFiles(Path.Combine(Folder, "data"), "*.png"));
 
-        using (var second = GameWindow.Start(_folder))
-        {
-            Assert.Equal(screen, second.SizeWhenSettled(screen));
-            second.Key("F11");
-            Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
-            second.Chord("alt", "Return");
-            Assert.Equal(screen, second.SizeWhenSettled(screen));
-            second.Key("F11");
-            Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
-            Assert.Equal(0, second.Terminate().Status);
+            game.QuickClick(270, 600);
+            Thread.Sleep(800);
+            var (status, summary, errors) = game.Terminate();
+            Assert.Equal(0, status);
+            Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
+            Assert.Equal(3, Regex.Matches(errors, "^hairline: screenshot ", RegexOptions.Multiline).Count);
         }
-        stored = Stored();
-        Assert.Equal((0, 0), (stored["SoundEffects"], stored["Fullscreen"]));
-        Assert.Equal((540, 960), (stored["WindowWidth"], stored["WindowHeight"]));
-        Assert.Equal(1, stored["LevelIndex"]);
     }
 
-    [WindowFact]
-    public void The_window_opens_at_its_remembered_size_and_place_and_a_size_larger_than_the_screen_is_clamped()
+    public sealed class WindowIcon : WindowTest
     {
-        var screen = GameWindow.ScreenSize();
-        Directory.CreateDirectory(Path.Combine(_folder, "data"));
-        Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = screen.Width + 2000, ["WindowHeight"] = screen.Height + 3000, ["WindowX"] = 0, ["WindowY"] = 0 });
-        using (var game = GameWindow.Start(_folder))
+        [WindowFact]
+        public void The_window_shows_the_games_icon()
         {
-            Assert.Equal(screen, game.SizeWhenSettled(screen));
+            using var game = Start();
+            var icon = game.Icon();
+            Assert.NotNull(icon);
+            var (width, height, opaque) = icon.Value;
+            Assert.Equal((256, 256), (width, height));
+            // The rounded square covers most of the image; its corners stay clear.
+            Assert.InRange(opaque, 256 * 256 * 8 / 10, 256 * 256 * 97 / 100);
+            game.Terminate();
+        }
+    }
+
+    public sealed class Pausing : WindowTest
+    {
+        [WindowFact]
+        public void Esc_P_and_losing_focus_pause_the_game_which_still_draws_and_only_Esc_or_P_resume_it()
+        {
+            using var game = Start();
+            game.QuickClick(270, 600);
+            Thread.Sleep(800);
+            Assert.False(TwoShotsAlike(game), "the running game did not move");
+
+            game.Key("Escape");
+            Assert.True(TwoShotsAlike(game), "Esc did not pause");
+            game.Key("Escape");
+            Assert.False(TwoShotsAlike(game), "Esc again did not resume");
+
+            game.Key("p");
+            Assert.True(TwoShotsAlike(game), "P did not pause");
+            game.Key("p");
+            Assert.False(TwoShotsAlike(game), "P again did not resume");
+
+            game.FocusElsewhere();
+            Thread.Sleep(400);
+            game.Focus();
+            Assert.True(TwoShotsAlike(game), "losing the focus did not pause, or getting it back resumed");
+            game.Key("Escape");
+            Assert.False(TwoShotsAlike(game), "Esc did not resume after the focus came back");
+
+            // Ctrl+C ends it as QUIT would: the summary, and the reports written so far whole.
+            var (status, summary, _) = game.Interrupt();
+            Assert.Equal(0, status);
+            Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
+            var reports = File.ReadAllLines(Path.Combine(Folder, "data", "events.jsonl"));
+            Assert.Equal("level_started", JsonDocument.Parse(Assert.Single(reports)).RootElement.GetProperty("event").GetString());
+        }
+    }
+
+    public sealed class Steering : WindowTest
+    {
+        [WindowFact]
+        public void The_arrow_keys_steer_the_comb_to_the_first_customer_and_so_finish_the_first_run_guide()
+        {
+            // The guide of level 1 ends, and is stored as done, only once the comb has been steered
+            // level with the first customer; standing still it never ends.
+            using var game = Start();
+            game.QuickClick(270, 700);
+            bool done = false;
+            for (int sweep = 0; sweep < 15 && !done; sweep++)
+            {
+                game.Hold("Left", 1.2);
+                game.Hold("Right", 1.2);
+                done = File.Exists(SettingsFile) && Stored().ContainsKey("Tutorial");
+            }
             Assert.Equal(0, game.Terminate().Status);
+            Assert.True(done, "the arrow keys never brought the comb to the first customer");
         }
-        Assert.Equal(screen, (Stored()["WindowWidth"], Stored()["WindowHeight"]));
-
-        Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = 600, ["WindowHeight"] = 1000, ["WindowX"] = 120, ["WindowY"] = 60 });
-        using (var game = GameWindow.Start(_folder))
-        {
-            Assert.Equal((600, 1000), game.SizeWhenSettled((600, 1000)));
-            Assert.Equal((120, 60), game.Position());
-            // Closing the window ends the game as QUIT does: the summary, and the place remembered.
-            var (status, summary, errors) = game.Close();
-            Assert.True(status == 0, errors);
-            Assert.Equal(1, summary.GetProperty("levels_started").GetInt32());
-        }
-        var stored = Stored();
-        Assert.Equal((600, 1000, 120, 60), (stored["WindowWidth"], stored["WindowHeight"], stored["WindowX"], stored["WindowY"]));
     }
 
-    private void Store(Dictionary<string, int> values) =>
-        File.WriteAllText(SettingsFile, JsonSerializer.Serialize(values));
-
-    private string SettingsFile => Path.Combine(_folder, "data", "settings.json");
-
-    private Dictionary<string, int> Stored() =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
-
-    /// <summary>Takes two screenshots most of a second apart and says whether they are the same picture.</summary>
-    private bool TwoShotsAlike(GameWindow game)
+    public sealed class SettingsScreen : WindowTest
     {
-        Thread.Sleep(300);
-        int before = Screenshots().Length;
-        game.Key("F9");
-        Thread.Sleep(700);
-        game.Key("F9");
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (Screenshots().Length < before + 2 && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        var shots = Screenshots();
-        Assert.Equal(before + 2, shots.Length);
-        return File.ReadAllBytes(shots[^2]).AsSpan().SequenceEqual(File.ReadAllBytes(shots[^1]));
+        [WindowFact]
+        public void Settings_switched_on_the_settings_screen_survive_a_restart_and_F11_or_Alt_Enter_switch_fullscreen()
+        {
+            var screen = Display.Screen;
+            using (var first = Start())
+            {
+                Assert.Equal((540, 960), first.Size());
+                // RESUME clicked over the start screen resumes without also tapping the start screen under it.
+                first.Key("Escape");
+                first.QuickClick(270, 397);
+                Thread.Sleep(500);
+                // PAUSED: RESUME, RESTART LEVEL, SETTINGS, QUIT; SETTINGS: SOUND EFFECTS, VOLUME, MUSIC, VIBRATION, FULLSCREEN, BACK.
+                first.Key("Escape", "Down", "Down", "Return", "Return", "Down", "Down", "Down", "Down", "Return");
+                Assert.Equal(screen, first.SizeWhenSettled(screen));
+                first.Key("Escape", "Down", "Return"); // back on SETTINGS, then QUIT
+                var (status, summary, errors) = first.WaitForExit();
+                Assert.True(status == 0, errors);
+                Assert.Equal(0, summary.GetProperty("runs_started").GetInt32()); // the screens' keys never reached the game
+            }
+            var stored = Stored();
+            Assert.Equal((0, 1), (stored["SoundEffects"], stored["Fullscreen"]));
+
+            using (var second = Start())
+            {
+                Assert.Equal(screen, second.SizeWhenSettled(screen));
+                second.Key("F11");
+                Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
+                second.Chord("alt", "Return");
+                Assert.Equal(screen, second.SizeWhenSettled(screen));
+                second.Key("F11");
+                Assert.Equal((540, 960), second.SizeWhenSettled((540, 960)));
+                Assert.Equal(0, second.Terminate().Status);
+            }
+            stored = Stored();
+            Assert.Equal((0, 0), (stored["SoundEffects"], stored["Fullscreen"]));
+            Assert.Equal((540, 960), (stored["WindowWidth"], stored["WindowHeight"]));
+            Assert.Equal(1, stored["LevelIndex"]);
+        }
+    }
+
+    public sealed class Placement : WindowTest
+    {
+        [WindowFact]
+        public void The_window_opens_at_its_remembered_size_and_place_and_a_size_larger_than_the_screen_is_clamped()
+        {
+            var screen = Display.Screen;
+            Directory.CreateDirectory(Path.Combine(Folder, "data"));
+            Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = screen.Width + 2000, ["WindowHeight"] = screen.Height + 3000, ["WindowX"] = 0, ["WindowY"] = 0 });
+            using (var game = Start())
+            {
+                Assert.Equal(screen, game.SizeWhenSettled(screen));
+                Assert.Equal(0, game.Terminate().Status);
+            }
+            Assert.Equal(screen, (Stored()["WindowWidth"], Stored()["WindowHeight"]));
+
+            Store(new() { ["LevelIndex"] = 1, ["WindowWidth"] = 600, ["WindowHeight"] = 1000, ["WindowX"] = 120, ["WindowY"] = 60 });
+            using (var game = Start())
+            {
+                Assert.Equal((600, 1000), game.SizeWhenSettled((600, 1000)));
+                Assert.Equal((120, 60), game.Position());
+                // Closing the window ends the game as QUIT does: the summary, and the place remembered.
+                var (status, summary, errors) = game.Close();
+                Assert.True(status == 0, errors);
+                Assert.Equal(1, summary.GetProperty("levels_started").GetInt32());
+            }
+            var stored = Stored();
+            Assert.Equal((600, 1000, 120, 60), (stored["WindowWidth"], stored["WindowHeight"], stored["WindowX"], stored["WindowY"]));
+        }
     }
 }

@@ -4,19 +4,14 @@ using System.Text.RegularExpressions;
 namespace Hairline.Render.Tests;
 
 /// <summary>A run played in the window by mouse and keys, recorded, then played back headless.</summary>
-[Collection("Desktop")]
-public sealed class ReplayWindowTests : IDisposable
+public sealed class ReplayWindowTests : GameWindowTests.WindowTest
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("hairline-replay-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     [WindowFact]
     public void A_window_run_of_drags_keys_a_quick_tap_and_a_pause_replays_headless_to_the_same_summary()
     {
-        string file = Path.Combine(_folder, "run.hlr");
+        string file = Path.Combine(Folder, "run.hlr");
         string recorded;
-        using (var game = GameWindow.Start(_folder, "--record", file))
+        using (var game = Start("--record", file))
         {
             game.QuickClick(270, 600); // a press and release inside one frame starts the run
             Thread.Sleep(400);

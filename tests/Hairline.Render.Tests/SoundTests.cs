@@ -7,8 +7,7 @@ using Hairline.Game;
 
 namespace Hairline.Render.Tests;
 
-/// <summary>In the desktop collection: the games the window tests start would otherwise be heard in the recordings.</summary>
-[Collection("Desktop")]
+/// <summary>The game's sounds, and the sound server hearing them. (The games the window tests start beside it play silent.)</summary>
 public sealed class SoundTests
 {
     /// <summary>The shortest effect that is still heard whole past the sound library's output latency (about 75 ms).</summary>
