@@ -341,7 +341,9 @@ public static class PerformanceReport
     {
         int width = int.Parse(args[1], C), height = int.Parse(args[2], C);
         bool msaa = args[3] == "msaa";
-        using var run = DrawnLevel.Open(width, height, msaa);
+        // A level file after the size plays in Level5's place (a heavy file measured against the shipped one).
+        string? file = args.Length > 4 ? args[4] : null;
+        using var run = DrawnLevel.Open(width, height, msaa, file);
         var (session, level, empty, drawer) = (run.Session, run.Level, run.Empty, run.Drawer);
         var emptyTimes = new List<double>();
         var levelTimes = new List<double>();
@@ -373,7 +375,7 @@ public static class PerformanceReport
         }
         level.Drawer = drawer;
         double e = Median(emptyTimes), l = Median(levelTimes);
-        Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: Level5 {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
+        Console.WriteLine(string.Create(C, $"drawn frame {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}: {(file is null ? "Level5" : Path.GetFileName(file))} {l:0.00} ms against an empty frame {e:0.00} ms = {l / e:0.00}x ({1000 / l:0} frames a second); the game's work without drawing {Median(gameTimes):0.00} ms"));
         Console.WriteLine(string.Create(C, $"  {allocating} of {Frames} drawn frames allocate, {frameBytes / (double)Frames:0} B a frame; the drawing itself {measured.Allocating} {(measured.Allocating == 1 ? "frame" : "frames")}, {measured.Bytes / (double)Frames:0} B a frame"));
     }
 
@@ -484,14 +486,21 @@ public static class PerformanceReport
         public required IFrameDrawer Drawer { get; init; }
         private DrawnLevel(string dir) => _dir = dir;
 
-        public static DrawnLevel Open(int width, int height, bool msaa)
+        public static DrawnLevel Open(int width, int height, bool msaa, string? levelFile = null)
         {
             var host = WindowHost.Open(new WindowOptions { Width = width, Height = height, Hidden = true, TargetFrameRate = 0, Resizable = false, Antialiasing = msaa });
             string dir = TempDir();
             try
             {
                 var empty = RenderFrameBenchmarks.BuildEmpty();
-                var session = new GameSession(new GameOptions { Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, GameScenes.Load());
+                var scenes = GameScenes.Load();
+                if (levelFile is not null)
+                {
+                    var levels = scenes.Levels.ToList();
+                    levels[4] = LevelBuilder.Load(levelFile, scenes.Library);
+                    scenes = GameScenes.FromChecked(levels, scenes.Library);
+                }
+                var session = new GameSession(new GameOptions { Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5 }, scenes);
                 var level = session.World;
                 host.Attach(level);
                 level.InputSource = session.Bot!;

@@ -17,8 +17,8 @@ public enum LevelCheckOutcome
     NotFinished,
 }
 
-/// <summary>What became of one level file: the outcome, the frames and simulated seconds played, and the line printed for it.</summary>
-public sealed record LevelCheckResult(LevelCheckOutcome Outcome, long Frames, double SimulatedSeconds, int Faults, string Line);
+/// <summary>What became of one level file: the outcome, the frames and simulated seconds played, the faults, the longest frame and the line printed for it.</summary>
+public sealed record LevelCheckResult(LevelCheckOutcome Outcome, long Frames, double SimulatedSeconds, int Faults, TimeSpan SlowestFrame, string Line);
 
 /// <summary>
 /// The level author's check (<c>--check FILE...</c>): each file is read and checked as the game
@@ -57,7 +57,7 @@ public static class LevelCheck
         catch (LevelFileException e)
         {
             string why = e.Place.Length == 0 ? e.Problem : $"{e.Place}: {e.Problem}";
-            return new LevelCheckResult(LevelCheckOutcome.Refused, 0, 0, 0, $"{name}: refused: {why}");
+            return new LevelCheckResult(LevelCheckOutcome.Refused, 0, 0, 0, TimeSpan.Zero, $"{name}: refused: {why}");
         }
 
         var data = Directory.CreateTempSubdirectory("hairline-check-");
@@ -82,9 +82,13 @@ public static class LevelCheck
         var options = new GameOptions { Headless = true, Autoplay = true, Level = 1, Levels = 1, Seed = 1, DataDirectory = dataDirectory };
         var session = new GameSession(options, scenes);
         long budget = fixedBudget ?? long.MaxValue;
+        var frame = new System.Diagnostics.Stopwatch();
+        var slowest = TimeSpan.Zero;
         while (!session.Done && session.Frames < budget)
         {
+            frame.Restart();
             session.Step(GameSession.HeadlessFrame);
+            if (frame.Elapsed > slowest) slowest = frame.Elapsed;
             if (budget == long.MaxValue && scenes.Current is { } scene) budget = Budget(scene);
         }
 
@@ -93,8 +97,8 @@ public static class LevelCheck
         string withFaults = faults == 0 ? "" : $", with {faults.ToString(c)} faults ({string.Join(", ", session.World.Faults.Counts.Select(p => $"{p.Key} {p.Value.ToString(c)}"))})";
         string played = $"{session.Frames.ToString(c)} frames, {session.SimulatedSeconds.ToString("0.0", c)} simulated seconds";
         return session.LevelsFinished > 0
-            ? new LevelCheckResult(LevelCheckOutcome.Finished, session.Frames, session.SimulatedSeconds, faults, $"{name}: finished in {played}{withFaults}")
-            : new LevelCheckResult(LevelCheckOutcome.NotFinished, session.Frames, session.SimulatedSeconds, faults,
+            ? new LevelCheckResult(LevelCheckOutcome.Finished, session.Frames, session.SimulatedSeconds, faults, slowest, $"{name}: finished in {played}{withFaults}")
+            : new LevelCheckResult(LevelCheckOutcome.NotFinished, session.Frames, session.SimulatedSeconds, faults, slowest,
                 $"{name}: not finished within its budget of {played}; {Where(scenes.Current)}{withFaults}");
     }
 

@@ -48,6 +48,7 @@ public static class LevelBuilder
             throw new LevelFileException(level.SourceFile, "placements",
                 $"the level holds {pickups} segment pickups; the comb grows one segment for each, and a level holds at most {LevelLimits.SegmentPickups}");
         }
+        CheckUnderTrack(level, scratch);
         long particles = scratch.FindComponents<ParticleEffect>().Sum(e => (long)e.PeakParticles);
         if (particles > LevelLimits.Particles)
         {
@@ -60,6 +61,42 @@ public static class LevelBuilder
             throw new LevelFileException(level.SourceFile, "placements",
                 $"the level holds {paintables} paintable objects; each keeps four textures that are painted texel by texel, and a level holds at most {LevelLimits.PaintableObjects}");
         }
+    }
+
+    /// <summary>
+    /// A volume that switches off whatever enters it (<see cref="Back_False"/>) belongs under the track,
+    /// where only fallen comb pieces reach it: one that reaches up to the track would switch off the comb.
+    /// </summary>
+    private static void CheckUnderTrack(LevelDefinition level, World scratch)
+    {
+        foreach (var volume in scratch.FindComponents<Back_False>())
+        {
+            foreach (var box in volume.SceneObject.GetComponents<BoxCollider>())
+            {
+                var top = box.Transform.TransformPoint(box.Center + new Vector3(0f, box.Size.Y / 2f, 0f));
+                var track = level.Path.Sample(level.Path.ClosestDistance(top)).Position;
+                if (top.Y <= track.Y) continue;
+                string place = level.Placements.FirstOrDefault(p => p.Id == volume.SceneObject.Name)?.Place
+                    ?? NearestPlacement(level, volume.Transform.Position);
+                throw new LevelFileException(level.SourceFile, place,
+                    $"this volume switches off whatever enters it and belongs under the track, but it reaches {Format(top.Y - track.Y)} above it: it would switch off the comb");
+            }
+        }
+    }
+
+    /// <summary>The place of the placement standing nearest to <paramref name="position"/>.</summary>
+    private static string NearestPlacement(LevelDefinition level, Vector3 position)
+    {
+        string best = "placements";
+        float bestDistance = float.MaxValue;
+        foreach (var p in level.Placements)
+        {
+            var sample = level.Path.Sample(p.At);
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, sample.Direction));
+            float d = Vector3.DistanceSquared(sample.Position + right * p.Offset + Vector3.UnitY * p.Height, position);
+            if (d < bestDistance) { bestDistance = d; best = p.Place; }
+        }
+        return best;
     }
 
     /// <summary>Where in the level file the build is, so a failure deep inside it can be traced to the file.</summary>

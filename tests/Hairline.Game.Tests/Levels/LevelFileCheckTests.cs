@@ -195,6 +195,9 @@ public sealed class LevelFileCheckTests
         { Good.Replace("\"offset\": -2", "\"offset\": 4.5").Replace("\"placements\"", Tutorial), "tutorial.customer", "the guide blocks drags to the right, so 'c' must stand at the left edge of where the comb steers (-5)" },
         { WithPoints("[[0, 0, 0], [50, 0, 50], [100, 0, 100]]", "[1, 1, 1]").Replace("\"offset\": -2", "\"offset\": -4.5").Replace("\"placements\"", Tutorial), "tutorial.customer", "the path up to it must head along +z (within 30 degrees)" },
 
+        // A volume that switches off whatever enters it stays under the track.
+        { WithFinishes(FinishPlacement + """, { "prefab": "BackFalse", "at": 20, "height": 4 }"""), "placements[2]", "switches off whatever enters it and belongs under the track, but it reaches 3.5 above it: it would switch off the comb" },
+
         // A frame's worth of particles.
         { WithFinishes(FinishPlacement + ", " + string.Join(", ", Enumerable.Range(0, 2).Select(k => $$"""{ "prefab": "EffectSwitch", "at": {{30 + k * 10}}, "overrides": { "ParticleEffect.Rate": 2000, "ParticleEffect.Lifetime": 60, "ParticleEffect.MaxParticles": 10000 } }"""))), "Levels/Test.json: placements: ", "the level's effects keep up to 2" },
 

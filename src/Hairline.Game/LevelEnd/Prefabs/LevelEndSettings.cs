@@ -49,8 +49,8 @@ public sealed class LevelEndSettings
     [ValueRange(20f, 300f)]
     public float FallHeight = 80f;
 
-    /// <summary>Number of numbered bands on the score board (1 to 99, drawn as "x1" .. "x99").</summary>
-    [ValueRange(1f, 99f)]
+    /// <summary>Number of numbered bands on the score board (drawn as "x1", "x2" ..); each fires its own confetti, so a level holds at most 50.</summary>
+    [ValueRange(1f, 50f)]
     public int BoardBands = 10;
 
     /// <summary>Colour of the first band; the bands shade toward <see cref="BoardFarColor"/>.</summary>

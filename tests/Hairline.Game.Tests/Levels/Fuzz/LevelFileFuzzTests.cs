@@ -76,7 +76,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
         Assert.True(failures.IsEmpty, $"fuzz seed {seed}: {failures.Count} of {mutants} copies failed:{Environment.NewLine}" + string.Join(Environment.NewLine, failures.Order(StringComparer.Ordinal)));
         string figures = $"fuzz seed {seed}: " + tally.Describe();
         output.WriteLine(figures);
-        if (Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_REPORT") is { Length: > 0 } report) File.WriteAllText(report, figures + Environment.NewLine);
+        if (Environment.GetEnvironmentVariable("HAIRLINE_FUZZ_REPORT") is { Length: > 0 } report) File.AppendAllText(report, figures + Environment.NewLine);
         Assert.Equal(mutants, tally.Total);
         Assert.True(tally.Refused > 0 && tally.Finished > 0, "the mutants should both break files and leave some playable: " + figures);
     }
@@ -96,6 +96,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
     {
         private readonly Dictionary<Mutation, int[]> _byMutation = new();
         private TimeSpan _slowest;
+        private TimeSpan _slowestFrame;
         private long _mostAllocated;
         private int _faults;
         private readonly List<string> _unfinished = new();
@@ -118,6 +119,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
                 if (!_byMutation.TryGetValue(mutation, out var counts)) _byMutation[mutation] = counts = new int[3];
                 counts[(int)run.Outcome]++;
                 if (run.Wall > _slowest) _slowest = run.Wall;
+                if (run.SlowestFrame > _slowestFrame) _slowestFrame = run.SlowestFrame;
                 _mostAllocated = Math.Max(_mostAllocated, run.AllocatedBytes);
             }
         }
@@ -128,7 +130,7 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
             var lines = new List<string>
             {
                 $"mutants {Total}: refused {Refused}, played {Played} (finished {Finished}, not finished {Played - Finished}), faults {_faults}; " +
-                $"slowest {_slowest.TotalSeconds.ToString("0.0", c)} s, most allocated by one {(_mostAllocated >> 20).ToString(c)} MB",
+                $"slowest {_slowest.TotalSeconds.ToString("0.0", c)} s, slowest frame {_slowestFrame.TotalMilliseconds.ToString("0.0", c)} ms, most allocated by one {(_mostAllocated >> 20).ToString(c)} MB",
             };
             foreach (var (mutation, counts) in _byMutation.OrderBy(p => p.Key))
                 lines.Add($"  {mutation}: refused {counts[0]}, played {counts[1] + counts[2]} (finished {counts[2]})");

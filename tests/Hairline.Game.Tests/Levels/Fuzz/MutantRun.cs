@@ -17,7 +17,7 @@ public enum MutantOutcome
 }
 
 /// <summary>One damaged copy of a shipped level, loaded as the game loads its level files, then played by the bot headless.</summary>
-public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frames, int Faults, string FaultKinds, TimeSpan Wall, long AllocatedBytes)
+public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frames, int Faults, string FaultKinds, TimeSpan Wall, long AllocatedBytes, TimeSpan SlowestFrame = default)
 {
     /// <summary>Frames a level may take: two minutes of play; the shipped levels take under one.</summary>
     public const int FrameBudget = 60 * 120;
@@ -48,11 +48,18 @@ public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frame
         levels[level - 1] = mutant;
         var options = new GameOptions { Headless = true, Autoplay = true, Level = level, Levels = 1, Frames = FrameBudget, Seed = level, DataDirectory = Path.Combine(dir, "data") };
         var session = new GameSession(options, GameScenes.FromChecked(levels, library));
-        session.RunHeadless();
+        var frame = new Stopwatch();
+        var slowest = TimeSpan.Zero;
+        while (!session.Done)
+        {
+            frame.Restart();
+            session.Step(GameSession.HeadlessFrame);
+            if (frame.Elapsed > slowest) slowest = frame.Elapsed;
+        }
         var faults = session.World.Faults;
         return new MutantRun(
             session.LevelsFinished > 0 ? MutantOutcome.Finished : MutantOutcome.Played,
             "", session.Frames, faults.Total, string.Join(", ", faults.Counts.Select(p => $"{p.Key} {p.Value}")),
-            wall.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            wall.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated, slowest);
     }
 }
