@@ -9,7 +9,8 @@ namespace Hairline.Engine.Raylib;
 /// <summary>
 /// The development view: every enabled collider's world bounds as a wireframe (triggers in
 /// yellow, solid shapes in green) and the frame's debug rays as coloured lines, drawn over
-/// the scene without depth testing, plus a label with the frame rate, draw calls and triangles.
+/// the scene without depth testing, plus a label with the frame rate, draw calls and triangles,
+/// and the labels a development aid pinned to the view (<see cref="DebugLines.Labels"/>).
 /// </summary>
 internal static class DevelopmentOverlay
 {
@@ -38,9 +39,21 @@ internal static class DevelopmentOverlay
         SetMatrixModelView(modelView);
     }
 
-    public static void DrawLabel(UiDrawer ui, ViewRect view, FrameProfile profile)
+    public static void DrawLabel(UiDrawer ui, ViewRect view, FrameProfile profile, IReadOnlyList<DebugLabel> labels)
     {
         float size = MathF.Max(14f, view.Height * 0.018f);
+        foreach (var pinned in labels)
+        {
+            var at = new Vector2(view.X + pinned.Position.X, view.Y + pinned.Position.Y);
+            if (pinned.Highlight)
+            {
+                var box = ui.Measure(pinned.Text, size);
+                float x = MathF.Max(view.X + 4f, MathF.Min(at.X, view.X + view.Width - box.X - 8f)); // kept inside the view
+                DrawRectangle((int)x - 4, (int)at.Y - 2, (int)box.X + 8, (int)box.Y + 4, new RColor(20, 20, 40, 220));
+                DrawTextEx(ui.Font, pinned.Text, new Vector2(x, at.Y), size, 1f, Trigger);
+            }
+            else DrawTextEx(ui.Font, pinned.Text, at - new Vector2(size * 0.3f, size * 0.5f), size, 1f, new RColor(255, 255, 255, 230));
+        }
         var total = profile.LastTotal();
         string label = $"dev view (F3)  {GetFPS()} fps  {total.Draws} draws  {total.Triangles / 1000f:0.0}k triangles";
         var color = new RColor(255, 255, 255, 230);

@@ -41,6 +41,7 @@ public sealed class SceneDrawer : IFrameDrawer
             new CanvasPass(),
             new DevelopmentLabelPass(),
             new ShellPass(),
+            new NoticePass(),
         ];
         _ran = new bool[_passes.Length];
     }
@@ -91,6 +92,9 @@ public sealed class SceneDrawer : IFrameDrawer
 
     /// <summary>The desktop screens, drawn over the game (and in its screenshots); null for none.</summary>
     public DesktopShell? Shell { get; set; }
+
+    /// <summary>A notice drawn across the top of the view over everything else (a level file the reader refused), or null for none.</summary>
+    public string? Notice { get; set; }
 
     /// <summary>Called after everything is drawn and before the frame is presented (tests read pixels here).</summary>
     internal Action? BeforePresent { get; set; }

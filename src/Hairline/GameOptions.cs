@@ -20,6 +20,7 @@ public sealed record GameOptions
           --record FILE    record the run (its seed, settings, level files' hashes and every frame's input) into FILE
           --replay FILE    play a recorded run back (headless as fast as the machine allows, or in the window at its pace) and check it against the recording
           --levels-dir DIR read the level files Level1.json to Level5.json from DIR instead of beside the program
+          --watch          in the window, rebuild the level being played whenever its level file is saved
           --resources      after each level load, print the process memory (and, in the window, the live GPU resources) to standard error
           --check FILE...  for level authors: read each level file, then let the bot play it headless; prints per file
                            whether it was refused (and why), finished (in how many frames) or not finished (and where
@@ -46,6 +47,7 @@ public sealed record GameOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? LevelsDirectory { get; init; }
+    public bool Watch { get; init; }
 
     /// <summary>
     /// Collect the garbage in full once each level is built (the program does; not a command-line
@@ -78,6 +80,7 @@ public sealed record GameOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--resources": options = options with { Resources = true }; break;
+                case "--watch": options = options with { Watch = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--version": options = options with { Version = true }; break;
                 case "--check":
@@ -148,6 +151,12 @@ public sealed record GameOptions
         if (options.Record is not null && options.Replay is not null)
         {
             error = "--record and --replay cannot be given together";
+            return null;
+        }
+        if (options.Watch && (options.Headless || options.Record is not null || options.Replay is not null))
+        {
+            // A recording names the level files it was played with; one edited halfway would not be either.
+            error = "--watch rebuilds levels in the window and cannot be given with --headless, --record or --replay";
             return null;
         }
         return options;

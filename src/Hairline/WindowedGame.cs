@@ -53,12 +53,23 @@ internal static class WindowedGame
         host.ScreenshotRequested += () => Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
         Apply(settings, host, audio);
 
+        var watcher = options.Watch ? new LevelWatcher(scenes, world) : null;
+        if (watcher is not null) watcher.Said += line => Console.Error.WriteLine("hairline: " + line);
+
         var resources = options.Resources ? new ResourceReport(world, () => host.LiveGpuResources.ToString()) : null;
         double nextCapture = options.CaptureEvery ?? double.PositiveInfinity;
         while (!session.Done)
         {
             long frames = world.Time.FrameCount;
+            if (watcher is not null)
+            {
+                watcher.Poll();
+                host.Drawer.Notice = watcher.Refusal;
+            }
             if (!host.Step()) break;
+            // The development view's aids for level authors, drawn from the next frame on.
+            if (host.Drawer.DevelopmentView && scenes.Current is { } shown) LevelAuthoringAid.Annotate(shown, world);
+            else world.Debug.Labels.Clear();
             resources?.AfterFrame();
             audio.SetPaused(world.Paused);
             audio.Update();

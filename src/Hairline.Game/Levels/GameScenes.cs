@@ -13,14 +13,34 @@ public sealed class GameScenes
     /// <summary>The folder of the level files beside the program.</summary>
     public const string LevelsFolder = "Levels";
 
-    private GameScenes(IReadOnlyList<LevelDefinition> levels, PrefabLibrary library)
+    private readonly LevelDefinition[] _levels;
+
+    private GameScenes(IReadOnlyList<LevelDefinition> levels, PrefabLibrary library, string? levelsDirectory = null)
     {
-        Levels = levels;
+        _levels = levels.ToArray();
         Library = library;
+        LevelsDirectory = levelsDirectory;
     }
 
     /// <summary>The checked levels, Level1 first.</summary>
-    public IReadOnlyList<LevelDefinition> Levels { get; }
+    public IReadOnlyList<LevelDefinition> Levels => _levels;
+
+    /// <summary>The folder the level files were read from, or null for levels handed over already checked.</summary>
+    public string? LevelsDirectory { get; }
+
+    /// <summary>The file of level scene <paramref name="n"/> in <see cref="LevelsDirectory"/>.</summary>
+    public string LevelFile(int n) => Path.Combine(LevelsDirectory ?? DefaultLevelsDirectory, SceneNames.Level(n) + ".json");
+
+    /// <summary>
+    /// Reads level scene <paramref name="n"/>'s file again and, when it passes the reader and
+    /// the checks, builds that scene from it from now on; throws <see cref="LevelFileException"/>
+    /// and keeps the level it had when the file is refused.
+    /// </summary>
+    public void Reread(int n)
+    {
+        string file = SceneNames.Level(n) + ".json";
+        _levels[n - 1] = LevelBuilder.Load(LevelFile(n), Library, Path.Combine(LevelsFolder, file));
+    }
 
     /// <summary>The prefab library the levels are built from.</summary>
     public PrefabLibrary Library { get; }
@@ -45,7 +65,7 @@ public sealed class GameScenes
             string file = SceneNames.Level(n) + ".json";
             levels.Add(LevelBuilder.Load(Path.Combine(levelsDirectory, file), library, Path.Combine(LevelsFolder, file)));
         }
-        return new GameScenes(levels, library);
+        return new GameScenes(levels, library, levelsDirectory);
     }
 
     /// <summary>Registers the boot scene and the five level scenes with <paramref name="world"/>.</summary>
@@ -54,8 +74,8 @@ public sealed class GameScenes
         world.Scenes.Register(SceneNames.Boot, w => BootScene.Build(w, configureBoot));
         for (int n = 1; n <= Levels.Count; n++)
         {
-            var level = Levels[n - 1];
-            world.Scenes.Register(SceneNames.Level(n), w => Current = LevelBuilder.Build(w, level, Library));
+            int index = n - 1; // read at each build: a level file read again replaces it
+            world.Scenes.Register(SceneNames.Level(n), w => Current = LevelBuilder.Build(w, _levels[index], Library));
         }
     }
 }

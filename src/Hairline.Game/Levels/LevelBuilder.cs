@@ -229,6 +229,7 @@ public static class LevelBuilder
         progress.Place = placement.Place;
         library.Placed(placement.Prefab, context, instance);
         if (placement.Id is { } id) context.Scene.PlacedById[id] = instance;
+        context.Scene.Placed.Add((instance, placement));
     }
 
     private static void ApplyOverrides(LevelDefinition level, Placement placement, SceneObject instance, BuildProgress progress)

@@ -12,6 +12,7 @@ public sealed class OptionsTests
         Assert.Equal(new GameOptions { DataDirectory = "d", Level = 3, Seed = -4, Headless = true, Autoplay = true, Levels = 2, Frames = 300, Resources = true, Multisampling = true }, o);
         Assert.False(GameOptions.Parse(["--multisampling", "off"], out _)!.Multisampling);
         Assert.Equal(new GameOptions { Record = "r.hlr", LevelsDirectory = "lv" }, GameOptions.Parse(["--record", "r.hlr", "--levels-dir", "lv"], out _));
+        Assert.True(GameOptions.Parse(["--watch", "--levels-dir", "lv"], out _)!.Watch);
         Assert.Equal("p.hlr", GameOptions.Parse(["--replay", "p.hlr"], out _)!.Replay);
     }
 
@@ -29,6 +30,8 @@ public sealed class OptionsTests
     [InlineData("--record", "--record needs a file")]
     [InlineData("--levels-dir", "--levels-dir needs a folder")]
     [InlineData("--record a --replay b", "--record and --replay cannot be given together")]
+    [InlineData("--watch --headless", "--watch rebuilds levels in the window and cannot be given with --headless, --record or --replay")]
+    [InlineData("--watch --record r.hlr", "cannot be given with --headless, --record or --replay")]
     public void A_bad_command_line_is_refused_with_the_reason(string line, string reason)
     {
         Assert.Null(GameOptions.Parse(line.Split(' '), out var error));

@@ -55,4 +55,7 @@ public sealed class LevelScene
 
     /// <summary>The placed objects by their ids.</summary>
     public Dictionary<string, SceneObject> PlacedById { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every placed object with the placement of the level file it came from, in the file's order.</summary>
+    public List<(SceneObject Object, Placement Placement)> Placed { get; } = new();
 }
