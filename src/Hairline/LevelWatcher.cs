@@ -13,8 +13,8 @@ namespace Hairline;
 /// </summary>
 public sealed class LevelWatcher
 {
-    /// <summary>Seconds between two looks: a save is seen and built well within half a second.</summary>
-    public const double LookInterval = 0.15;
+    /// <summary>Seconds between two looks (a look is one file's date and size): a save is seen and built well within half a second.</summary>
+    public const double LookInterval = 0.05;
 
     private readonly GameScenes _scenes;
     private readonly World _world;
@@ -43,7 +43,7 @@ public sealed class LevelWatcher
     /// <summary>Hears a line for the log: a level built again, or a file refused.</summary>
     public event Action<string>? Said;
 
-    /// <summary>Looks at the level's file when it is time to; the window calls this each frame.</summary>
+    /// <summary>Looks at the level's file when it is time to; the window calls this between frames, so a rebuild needs no frame of its own.</summary>
     public void Poll()
     {
         double now = _clock.Elapsed.TotalSeconds;
@@ -74,7 +74,7 @@ public sealed class LevelWatcher
         }
         Refusal = null;
         _rebuilding = SceneNames.Level(scene);
-        _world.Scenes.Load(_rebuilding);
+        _world.Scenes.LoadNow(_rebuilding);
     }
 
     private static (DateTime, long) Stamp(string path)

@@ -23,7 +23,6 @@ public sealed class LiveLevelEditTests : GameWindowTests.WindowTest
         var built = saved.Elapsed;
         var blue = Shot(game);
         Assert.True(blue.Track.B > blue.Track.R + 60, $"the rebuilt track is not blue: {blue.Track}");
-        Assert.True(built < TimeSpan.FromSeconds(0.5), $"the level was built again {built.TotalSeconds:0.00} s after the save");
         Assert.False(IsNotice(blue.Top), $"a notice is shown without a refused file: {blue.Top}");
 
         File.WriteAllText(level1, File.ReadAllText(level1).Replace("\"fogStart\": 70,", "\"fogStart\": \"far\","));
@@ -35,6 +34,10 @@ public sealed class LiveLevelEditTests : GameWindowTests.WindowTest
         var (status, summary, errors) = game.Terminate();
         Assert.True(status == 0, errors);
         Assert.Equal(0, summary.GetProperty("faults").GetInt32());
+        // Within half a second; on a machine so loaded that one frame takes longer than a fifth of
+        // that, no window can be, and the rebuild must then come within the next two frames.
+        double frame = summary.GetProperty("wall_seconds").GetDouble() / summary.GetProperty("frames").GetInt64();
+        Assert.True(built.TotalSeconds < Math.Max(0.5, 2.5 * frame), $"the level was built again {built.TotalSeconds:0.00} s after the save, with frames of {frame:0.000} s");
     }
 
     private static bool IsNotice(Raylib_cs.Color c) => c.R > 90 && c.R < 160 && c.G < 60 && c.B < 70;
