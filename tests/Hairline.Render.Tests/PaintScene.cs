@@ -39,6 +39,51 @@ internal static class PaintScene
     }
 
     /// <summary>
+    /// Unsaturated strokes at island borders and corners: the two-island quad and the box, each
+    /// stroke centred on a corner of the mesh (an island's corner in its UV layout) or on a point
+    /// along an edge (an island's border), with a radius of 0.02 to 0.1 of the mesh's size and a
+    /// strength of 0.05 to 0.5, so coverage stays well below full. Seeded: the same strokes every run.
+    /// </summary>
+    public static List<Result> PaintAtBorders(IGraphicsDevice device, int seed, int strokes)
+    {
+        var world = new World(new WorldOptions { Seed = seed });
+        world.Graphics = device;
+        var manager = world.CreateObject("Painting").AddComponent<PaintManager>();
+        var islands = Paintable(world, "islands", Islands(), Vector3.Zero, Quaternion.Identity, 1f);
+        islands.extendsIslandOffset = 2f;
+        var box = Paintable(world, "box", MeshFactory.Box(new Vector3(1, 0.6f, 0.8f)), new Vector3(-2, 0, 0), Quaternion.CreateFromYawPitchRoll(-0.3f, 0f, 0.5f), 1f);
+        world.FlushLifecycle();
+        world.Frame(0f);
+        var random = new Random(seed);
+        var colors = new[] { new Color(0.2f, 0.6f, 1f), new Color(1f, 0.8f, 0.1f), new Color(1.6f, 0.3f, 0.9f), new Color(0.1f, 1f, 0.4f) };
+        foreach (var p in new[] { islands, box })
+        {
+            var mesh = p.getRenderer()!.Mesh!;
+            var extent = mesh.Vertices.Aggregate(Vector3.Zero, (m, v) => Vector3.Max(m, Vector3.Abs(v)));
+            float size = 2f * extent.Length() * p.Transform.LossyScale.X;
+            for (int i = 0; i < strokes; i++)
+            {
+                int t = random.Next(mesh.Triangles.Length / 3) * 3;
+                var a = mesh.Vertices[mesh.Triangles[t + random.Next(3)]];
+                var b = mesh.Vertices[mesh.Triangles[t + random.Next(3)]];
+                var local = random.Next(2) == 0 ? a : Vector3.Lerp(a, b, (float)random.NextDouble());
+                var centre = p.Transform.TransformPoint(local);
+                float radius = size * (0.02f + 0.08f * (float)random.NextDouble());
+                float hardness = 0.3f + 4f * (float)random.NextDouble();
+                float strength = 0.05f + 0.45f * (float)random.NextDouble();
+                manager.paint(p, centre, radius, hardness, strength, colors[random.Next(colors.Length)]);
+            }
+        }
+        manager.Flush();
+        var results = new List<Result>();
+        foreach (var p in new[] { islands, box })
+            results.Add(new Result(p.Name, device.ReadPixels(p.getMask()!), device.ReadPixels(p.getSupport()!),
+                device.ReadPixels(p.getExtend()!), device.ReadPixels(p.getUVIslands()!)));
+        foreach (var p in new[] { islands, box }) p.Enabled = false;
+        return results;
+    }
+
+    /// <summary>
     /// Two islands on a 1 x 1 quad's left and right parts; their inner edges lie on texel
     /// centres (u = 0.5 is column 72's centre in 145 texels), where the two devices' fill rules
     /// must agree.

@@ -16,6 +16,31 @@ public sealed class PaintingTests
     {
         var gpu = GpuHost.Run(host => PaintScene.Paint(host.Graphics, strokeByStroke: false));
         var cpu = PaintScene.Paint(new SoftwareGraphicsDevice(), strokeByStroke: false);
+        AssertAgree(gpu, cpu);
+    }
+
+    // Light strokes at island borders and corners: the fill there copies neighbours whose coverage
+    // differs by a little, and must copy alike on both devices.
+    [GpuTheory]
+    [InlineData(4242, 60)]
+    [InlineData(7, 30)]
+    [InlineData(1001, 90)]
+    public void The_gpu_fills_past_island_borders_as_the_software_device_does_under_light_strokes(int seed, int strokes)
+    {
+        var gpu = GpuHost.Run(host => PaintScene.PaintAtBorders(host.Graphics, seed, strokes));
+        var cpu = PaintScene.PaintAtBorders(new SoftwareGraphicsDevice(), seed, strokes);
+        foreach (var result in cpu)
+        {
+            // The strokes stay light: most painted texels are far from full coverage.
+            var painted = result.Mask.Where((v, i) => i % 4 == 3 && v > 0).ToList();
+            _output.WriteLine($"{result.Object}: {painted.Count} texels painted, {painted.Count(v => v < 200)} below 200/255");
+            Assert.True(painted.Count > 20 && painted.Count(v => v < 200) > painted.Count / 2, $"{result.Object}: {painted.Count} painted, {painted.Count(v => v < 200)} light");
+        }
+        AssertAgree(gpu, cpu);
+    }
+
+    private void AssertAgree(List<PaintScene.Result> gpu, List<PaintScene.Result> cpu)
+    {
         int largest = 0, differing = 0;
         string where = "nowhere";
         for (int o = 0; o < gpu.Count; o++)

@@ -1,8 +1,10 @@
 #version 330
 // Island extension, drawn as a blit of the mask: texels inside the UV islands copy the mask;
-// a texel outside them takes the most covered of its neighbours that lie inside, looking
-// 1, 2, ... up to _OffsetUV texels away (the nearest ring that has such a neighbour wins),
-// so sampling at island borders never shows the unpainted gap between islands.
+// a texel outside them copies the first of its neighbours that lie inside, in the order of
+// `directions` (the sides before the corners), looking 1, 2, ... up to _OffsetUV texels away
+// (the nearest ring that has such a neighbour wins), so sampling at island borders never
+// shows the unpainted gap between islands. Which neighbour is copied follows from the islands
+// alone, never from the paint: two masks a rounding step apart fill a rounding step apart.
 // Kept in step with the C# twin in TexturePaintShaders.
 in vec2 fragTexCoord;
 
@@ -29,20 +31,12 @@ void main()
     int reach = clamp(int(floor(_OffsetUV + 0.5)), 0, 8);
     for (int r = 1; r <= reach; r++)
     {
-        bool found = false;
-        vec4 best = vec4(0.0);
         for (int i = 0; i < 8; i++)
         {
             ivec2 n = texel + directions[i] * r;
             if (n.x < 0 || n.y < 0 || n.x >= size.x || n.y >= size.y) continue;
             if (texelFetch(_UVIslands, n, 0).a <= 0.5) continue;
-            vec4 c = texelFetch(_MainTex, n, 0);
-            if (!found || c.a > best.a) best = c;
-            found = true;
-        }
-        if (found)
-        {
-            finalColor = best;
+            finalColor = texelFetch(_MainTex, n, 0);
             return;
         }
     }

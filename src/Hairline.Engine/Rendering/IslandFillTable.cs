@@ -3,10 +3,9 @@ namespace Hairline.Engine;
 /// <summary>
 /// Where the island fill takes each texel from, worked out from the islands texture alone: a
 /// texel inside an island, or with no island texel within reach, keeps its own; any other
-/// takes the most opaque of its nearest inside neighbours (the first of them on a tie, in the
-/// fill's order of directions). Only those others are listed, each with the distance of its
-/// nearest inside neighbours and which directions hold one, so a pass is a copy of the mask
-/// and a few alpha compares. Made again when the islands texture, the reach or the size
+/// takes the first of its nearest inside neighbours in the fill's order of directions (see
+/// <see cref="TexturePaintShaders.FillDirections"/>). Only those others are listed, each with
+/// the texel it copies, so a pass is a copy of the mask and one copy per listed texel. Made again when the islands texture, the reach or the size
 /// changes. Its lists have room for every texel of the size it was made for, so remaking it
 /// never allocates; the device keeps tables of released textures for the next.
 /// </summary>
@@ -15,7 +14,7 @@ internal sealed class IslandFillTable
     private static readonly (int X, int Y)[] Directions = TexturePaintShaders.FillDirections;
 
     private readonly int[] _targets;
-    private readonly ushort[] _shapes; // distance << 8 | one bit per direction holding an inside neighbour
+    private readonly int[] _sources;
     private int _count;
     private SoftwareTexels? _islands;
     private int _version = -1, _reach = -1, _width, _height;
@@ -24,7 +23,7 @@ internal sealed class IslandFillTable
     public IslandFillTable(int texels)
     {
         _targets = new int[texels];
-        _shapes = new ushort[texels];
+        _sources = new int[texels];
     }
 
     /// <summary>How often the table was worked out: a fill made by it stays its fill while this stays.</summary>
@@ -48,21 +47,21 @@ internal sealed class IslandFillTable
             for (int x = 0; x < width; x++)
             {
                 if (Inside(x, y)) continue;
-                for (int r = 1; r <= reach; r++)
+                int source = -1;
+                for (int r = 1; r <= reach && source < 0; r++)
                 {
-                    int found = 0;
                     for (int d = 0; d < Directions.Length; d++)
                     {
                         int nx = x + Directions[d].X * r, ny = y + Directions[d].Y * r;
                         if (nx < 0 || ny < 0 || nx >= width || ny >= height || !Inside(nx, ny)) continue;
-                        found |= 1 << d;
+                        source = ny * width + nx;
+                        break;
                     }
-                    if (found == 0) continue;
-                    _targets[_count] = y * width + x;
-                    _shapes[_count] = (ushort)(r << 8 | found);
-                    _count++;
-                    break;
                 }
+                if (source < 0) continue;
+                _targets[_count] = y * width + x;
+                _sources[_count] = source;
+                _count++;
             }
         Builds++;
         _islands = islands;
@@ -94,15 +93,7 @@ internal sealed class IslandFillTable
         if (start < 0) start = ~start;
         for (int i = start; i < _count && _targets[i] < end; i++)
         {
-            int at = _targets[i], r = _shapes[i] >> 8, found = _shapes[i] & 0xFF;
-            int best = -1;
-            for (int d = 0; d < Directions.Length; d++)
-            {
-                if ((found & (1 << d)) == 0) continue;
-                int candidate = at + (Directions[d].Y * _width + Directions[d].X) * r;
-                if (best < 0 || source[candidate * 4 + 3] > source[best * 4 + 3]) best = candidate;
-            }
-            int to = at * 4, from = best * 4;
+            int to = _targets[i] * 4, from = _sources[i] * 4;
             target[to] = source[from];
             target[to + 1] = source[from + 1];
             target[to + 2] = source[from + 2];

@@ -56,7 +56,11 @@ public static class TexturePaintShaders
     /// <summary>"_UVIslands": the coverage texture the island fill looks at.</summary>
     public static readonly int UVIslandsId = ShaderProperty.ToId("_UVIslands");
 
-    // The order in which the island fill looks at a texel's neighbours at each distance.
+    // The order in which the island fill looks at a texel's neighbours at each distance: the
+    // first that lies inside an island is copied. The choice follows from the islands alone, not
+    // from the paint, so masks that differ by a rounding step (the GPU's and the CPU's) fill
+    // alike; taking the most covered neighbour instead let a difference of 1/255 in coverage
+    // swap one neighbour's colour for another's.
     internal static readonly (int X, int Y)[] FillDirections =
         { (-1, 0), (1, 0), (0, -1), (0, 1), (-1, -1), (1, -1), (-1, 1), (1, 1) };
 
@@ -185,17 +189,12 @@ public static class TexturePaintShaders
         int reach = IslandReach(input.Material);
         for (int r = 1; r <= reach; r++)
         {
-            bool found = false;
-            var best = Color.Clear;
             foreach (var (dx, dy) in FillDirections)
             {
                 int nx = x + dx * r, ny = y + dy * r;
                 if (nx < 0 || ny < 0 || nx >= w || ny >= h || !Inside(device, islands, nx, ny)) continue;
-                var c = device.Texel(source, nx, ny);
-                if (!found || c.A > best.A) best = c;
-                found = true;
+                return device.Texel(source, nx, ny);
             }
-            if (found) return best;
         }
         return device.Texel(source, x, y);
     }

@@ -30,6 +30,65 @@ public sealed class TexturePaintPassTests
         Assert.False(mask.AsSpan().SequenceEqual(filled));
     }
 
+    // The fill copies a neighbour chosen by the islands alone: masks a rounding step apart (as the
+    // GPU's and the CPU's are) fill a rounding step apart, for light paint too, where neighbours'
+    // coverage differs by little and choosing the most covered one swapped whole colours.
+    [Theory]
+    [InlineData(1f, 11)]
+    [InlineData(2.6f, 12)]
+    [InlineData(5f, 13)]
+    public void Masks_a_rounding_step_apart_fill_a_rounding_step_apart(float reach, int seed)
+    {
+        var device = new SoftwareGraphicsDevice();
+        var world = new World();
+        var o = world.CreateObject("sheet");
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = Sheet();
+        var islands = new RenderTexture(W, H);
+        var paint = new Material(TexturePaintShaders.TexturePaint);
+        var fill = new Material(TexturePaintShaders.ExtendIslands);
+        fill.SetFloat(TexturePaintShaders.OffsetUVId, reach);
+        fill.SetTexture(TexturePaintShaders.UVIslandsId, islands);
+        var commands = new CommandList("fixture");
+        paint.SetFloat(TexturePaintShaders.PrepareUVId, 1f);
+        commands.SetRenderTarget(islands);
+        commands.DrawRenderer(renderer, paint);
+        device.Execute(commands);
+        commands.Clear();
+        var inside = device.ReadPixels(islands);
+
+        // Light paint of every colour, two texels in three, and the same a step off on every channel.
+        var random = new Random(seed);
+        var masks = new[] { new RenderTexture(W, H), new RenderTexture(W, H) };
+        var near = device.Texels(masks[0]).Pixels;
+        var off = device.Texels(masks[1]).Pixels;
+        for (int i = 0; i < near.Length; i++)
+        {
+            bool painted = random.Next(3) > 0;
+            near[i] = (byte)(painted ? (i % 4 == 3 ? random.Next(1, 60) : random.Next(256)) : 0);
+            off[i] = (byte)Math.Clamp(near[i] + random.Next(-1, 2), 0, 255);
+        }
+        device.Texels(masks[0]).Touch();
+        device.Texels(masks[1]).Touch();
+        var filled = masks.Select(mask =>
+        {
+            var extend = new RenderTexture(W, H);
+            commands.Blit(mask, extend, fill);
+            device.Execute(commands);
+            commands.Clear();
+            return device.ReadPixels(extend);
+        }).ToArray();
+
+        int largest = 0, copied = 0;
+        for (int i = 0; i < filled[0].Length; i++)
+        {
+            largest = Math.Max(largest, Math.Abs(filled[0][i] - filled[1][i]));
+            if (inside[i / 4 * 4 + 3] <= 127 && filled[0][i] != near[i]) copied++;
+        }
+        Assert.True(copied > 50, $"only {copied} channel values outside the islands were filled"); // the fill is at work
+        Assert.True(largest <= 1, $"the fills differ by {largest}/255");
+    }
+
     // A bent sheet of UV cells with gaps between them (islands), some wound the other way, corners
     // on texel centres, one triangle drawn over others, one with no area and one that covers no
     // texel; strokes across the cells' edges, and textures cleared between passes. Each texture
