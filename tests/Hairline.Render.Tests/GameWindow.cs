@@ -12,7 +12,7 @@ namespace Hairline.Render.Tests;
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>The line the game prints (asked with --resources) once its level is built and drawn.</summary>
-    private const string LevelDrawn = "hairline: resources after loading ";
+    public const string LevelDrawn = "hairline: resources after loading ";
 
     private readonly Process _process;
     private readonly string _display;
@@ -143,6 +143,19 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Presses and releases the left button at once, at a point of the window: a click far shorter than a frame.</summary>
     public void QuickClick(int x, int y) => Xdotool($"mousemove --window {Window} {x} {y} mousedown 1 mouseup 1");
+
+    /// <summary>Holds the left button down at a point of the window for <paramref name="seconds"/> (many frames), then moves it, still held, to each of <paramref name="then"/> for as long, and lets it go.</summary>
+    public void Press(int x, int y, double seconds, params (int X, int Y)[] then)
+    {
+        Xdotool($"mousemove --window {Window} {x} {y} mousedown 1");
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        foreach (var (tx, ty) in then)
+        {
+            Xdotool($"mousemove --window {Window} {tx} {ty}");
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        }
+        Xdotool("mouseup 1");
+    }
 
     /// <summary>Drags with the left button from a point of the window by <paramref name="dx"/> pixels sideways, in <paramref name="steps"/> moves a few frames apart.</summary>
     public void Drag(int x, int y, int dx, int steps)

@@ -119,6 +119,28 @@ public static partial class GameWindowTests
         }
     }
 
+    public sealed class HeldRetry : WindowTest
+    {
+        [WindowFact]
+        public void The_button_held_down_over_RETRY_for_many_frames_restarts_the_level_once_and_reports_it_failed_once()
+        {
+            using var game = Start();
+            game.QuickClick(270, 600); // the run starts, and RETRY shows at the top right
+            Thread.Sleep(800);
+            // Held over RETRY, then, still held, over the start screen the restart brings: one press, one tap.
+            game.Press(452, 152, seconds: 0.8, then: (270, 600));
+            game.WaitForErrorLines(GameWindow.LevelDrawn, 2); // the level built and drawn again
+            Thread.Sleep(500); // time for any further restart a held button would wrongly make
+            var (status, summary, errors) = game.Terminate();
+            Assert.True(status == 0, errors);
+            var events = File.ReadAllLines(Path.Combine(Folder, "data", "events.jsonl"))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+            Assert.Equal(new[] { "level_started", "level_failed", "level_started" }, events);
+            Assert.Equal(2, summary.GetProperty("levels_started").GetInt32());
+            Assert.Equal(1, summary.GetProperty("runs_started").GetInt32()); // the held button, moved over the start screen, started no new run
+        }
+    }
+
     public sealed class Pausing : WindowTest
     {
         [WindowFact]
