@@ -106,8 +106,9 @@ public class CombCutTests
 
     public static TheoryData<string, int, float[]?> Refused => new()
     {
-        // Two segments cannot lose any.
+        // Two segments cannot lose any: laid 0.1 apart, or both at one spot, as a cut to two leaves them.
         { "two segments", 2, null },
+        { "two segments cut down to one spot", 2, [0f, 0f] },
         // A layout where the touched segment is nearer the left end though only one segment lies
         // to its right: cutting would leave a single segment, which the centring cannot carry.
         { "would leave one", 4, [0f, 0.35f, 0.3f, 0.4f] },
@@ -120,11 +121,13 @@ public class CombCutTests
         var f = new CombFixture(count, localX);
         f.World.Frame(0f);
         var before = f.ListNames();
+        var placed = f.Comb.combParts.Select(p => p.Transform.LocalPosition).ToArray();
 
         f.Comb.RemoveCombPart(f.Comb.combParts[1]);
         f.World.Frame(0f);
 
         Assert.True(before.SequenceEqual(f.ListNames()), why);
+        Assert.Equal(placed, f.Comb.combParts.Select(p => p.Transform.LocalPosition));
         Assert.Empty(f.World.Haptics.History);
         Assert.Empty(f.World.Sounds.History);
         Assert.Empty(f.World.Log.Messages);
