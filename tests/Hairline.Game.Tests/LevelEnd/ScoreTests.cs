@@ -67,10 +67,12 @@ public sealed class ScoreTests : TempDirectoryTest
     [InlineData(20, true, 9, 10)]
     public void The_band_landed_on_follows_the_comb_length_and_the_speed_lanes_taken(int segments, bool takeLanes, int lowest, int highest)
     {
-        var result = Fly(Start(segments), takeLanes);
+        var run = Start(segments);
+        var result = Fly(run, takeLanes);
         Assert.InRange(result.Multiplier, lowest, highest);
         Assert.Equal(segments, result.Segments);
         Assert.Equal(10, result.Bands);
+        Assert.Equal(result.Headline, run.Scene.EndScore.Headline!.Text); // the end screen shows the result's own headline
     }
 
     [Fact]
