@@ -10,7 +10,8 @@ public sealed class PaintPlayTests : TempDirectoryTest
     /// <summary>
     /// Every level: the bot's comb takes a colour at a paint source (its trails take it too)
     /// and, while the camera looks at it, a paintable object beside or across the track shows
-    /// the comb's strokes; the strokes of a step are painted in fewer passes than strokes.
+    /// the comb's strokes, each behind one of its segment's hit points, where the rays go; the
+    /// strokes of a step are painted in fewer passes than strokes.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -32,9 +33,21 @@ public sealed class PaintPlayTests : TempDirectoryTest
         Painter? painted = null;
         long strokes = 0, passes = 0;
         Paintable? seen = null;
+        var painters = scene.Comb!.combParts.Select(p => p.GetComponent<Painter>()!).ToList();
+        var lastStroke = painters.ToDictionary(p => p, p => p._paintPos);
+        float nearest = float.MaxValue;
         for (int i = 0; i < 60 * 60 && seen is null && !scene.EndScreen.ActiveInHierarchy; i++)
         {
             session.Step(GameSession.HeadlessFrame);
+            // Each painting segment's rays go back from its hit points: its last stroke lies behind one of them.
+            foreach (var p in painters)
+            {
+                if (p.IsDestroyed || p._paintPos == lastStroke[p]) continue;
+                lastStroke[p] = p._paintPos;
+                var back = -p.Transform.Forward;
+                float along = p.ActiveHitPoints.Max(h => System.Numerics.Vector3.Dot(p._paintPos - h.Position, back));
+                nearest = Math.Min(nearest, along);
+            }
             if (painted is null)
             {
                 painted = scene.Comb!.combParts.Select(p => p.GetComponent<Painter>()!).FirstOrDefault(p => p.IsPaintable && sourceColors.Contains(p.paintColor));
@@ -51,6 +64,7 @@ public sealed class PaintPlayTests : TempDirectoryTest
         }
 
         Assert.NotNull(painted);
+        Assert.True(nearest is >= 0f and < float.MaxValue, $"a stroke lies {-nearest:0.00} ahead of every hit point of its segment: the rays point forward");
         var trail = painted!.ActiveTrails[0];
         Assert.True(trail.Emitting || painted._brush, "the painting segment's trail should be on");
         Assert.NotNull(seen);
