@@ -401,6 +401,16 @@ public static class PerformanceReport
         int measuredFrames = 0, floorTriangles = 0;
         IReadOnlyList<(string Name, int Copies, int Triangles)> heaviest = [];
         void Step() => session.Step(GameSession.HeadlessFrame);
+        run.ShowLevel();
+        Console.WriteLine(string.Create(C, $"breakdown of a drawn Level5 frame, {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}"));
+        run.Level.Paused = true;
+        try
+        {
+            Step();
+            var groups = FrameProfile.Groups.Where(g => g is DrawGroup.Ui || (profile.Last(g).Draws > 0 && g is not DrawGroup.Painting)).ToList();
+            Comparisons(scene, run.Host.Ui.Images, Step, groups);
+        }
+        finally { run.Level.Paused = false; }
         // Every figure from the same stretch of play: in each block the empty frame, the floor of the
         // level's next frame, the plain level frames, and level frames measured by group.
         for (int block = 0; block < 12; block++)
@@ -440,8 +450,7 @@ public static class PerformanceReport
         double e = Median(emptyTimes), f = Median(floorTimes), l = Median(levelTimes);
         levelTimes.Sort();
         double p95 = levelTimes[(int)(levelTimes.Count * 0.95)];
-        Console.WriteLine(string.Create(C, $"breakdown of a drawn Level5 frame, {width} x {height}, {(msaa ? "4x multisampling" : "no multisampling")}"));
-        Console.WriteLine(string.Create(C, $"  plain frame: median {l:0.00} ms, 95th percentile {p95:0.00} ms ({1000 / l:0} frames a second)"));
+        Console.WriteLine(string.Create(C, $"  played on (from the same frame): plain frame: median {l:0.00} ms, 95th percentile {p95:0.00} ms ({1000 / l:0} frames a second)"));
         Console.WriteLine(string.Create(C, $"  baselines: an empty frame {e:0.00} ms ({l / e:0.00}x); the content-equal floor, {floorTriangles / 12} triangles in one draw, {f:0.00} ms ({l / f:0.00}x)"));
         Console.WriteLine("  heaviest meshes of the first floor's frame (copies, triangles): " + string.Join(", ", heaviest.Select(m => string.Create(C, $"{m.Name} {m.Copies} {m.Triangles}"))));
         double total = sums.Values.Sum(c => c.Milliseconds) / measuredFrames;
@@ -452,12 +461,15 @@ public static class PerformanceReport
             double n = measuredFrames;
             Console.WriteLine(string.Create(C, $"    {FrameProfile.NameOf(g),-17} {c.Milliseconds / n,6:0.00} {100 * c.Milliseconds / n / total,6:0.0}% {c.Draws / n,7:0.0} {c.StateChanges / n,7:0.0} {c.Uploads / n,8:0.0} {c.TargetSwitches / n,8:0.0} {c.Triangles / n,10:0}"));
         }
+    }
 
-        // What each pass adds to the plain frame: the frame with it against the frame without it.
-        Console.WriteLine("  what each pass that draws adds to the plain frame (median with it less median without it, alternating blocks):");
-        foreach (var pass in scene.Passes)
+    // On one frame held still (the world paused), so that both sides of each comparison draw the same.
+    private static void Comparisons(SceneDrawer scene, TextImages images, Action Step, IReadOnlyList<DrawGroup> groups)
+    {
+        // What each group adds to the plain frame: the frame with it against the frame without it.
+        Console.WriteLine("  on one frame held still, what each group adds to the plain frame (median with it less median without it, alternating blocks):");
+        foreach (var group in groups)
         {
-            if (!scene.Ran(pass)) continue;
             var with = new List<double>();
             var without = new List<double>();
             try
@@ -466,14 +478,41 @@ public static class PerformanceReport
                 {
                     scene.Skipped = null;
                     Time(Step, 10, with);
-                    scene.Skipped = pass;
+                    scene.Skipped = group;
                     Time(Step, 10, without);
                 }
             }
             finally { scene.Skipped = null; }
-            Console.WriteLine(string.Create(C, $"    {pass.Name,-24} {Median(with) - Median(without),6:0.00} ms"));
+            Console.WriteLine(string.Create(C, $"    {FrameProfile.NameOf(group),-17} {Median(with) - Median(without),6:0.00} ms"));
         }
-    }
+
+        // What each way of sparing work saves: the plain frame with it off against on, in alternating blocks.
+        Console.WriteLine("  what each shortcut saves (median with it off less median with it on, alternating blocks):");
+        foreach (var (name, set) in new (string, Action<bool>)[]
+        {
+            ("instanced copies", on => scene.Instancing = on),
+            ("per-vertex light on small triangles", on => scene.VertexLightingPixels = on ? 64f : 0f),
+            ("coarser twins of distant meshes", on => scene.DistantDetailPixels = on ? 48f : 0f),
+            ("sky after the scene", on => scene.SkyLast = on),
+            ("UI lines from images", on => images.Enabled = on),
+        })
+        {
+            var off = new List<double>();
+            var on = new List<double>();
+            try
+            {
+                for (int block = 0; block < 8; block++)
+                {
+                    set(false);
+                    Time(Step, 10, off);
+                    set(true);
+                    Time(Step, 10, on);
+                }
+            }
+            finally { set(true); }
+            Console.WriteLine(string.Create(C, $"    {name,-38} {Median(off) - Median(on),6:0.00} ms ({Median(off):0.00} against {Median(on):0.00})"));
+        }
+        }
 
     /// <summary>A hidden window with Level5 played by the bot some seconds into its run, and an empty world (the sky) to time against.</summary>
     private sealed class DrawnLevel : IDisposable

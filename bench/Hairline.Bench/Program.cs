@@ -9,6 +9,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "report") PerformanceReport.Run(args);
         else if (args.Length > 0 && args[0] == "drawn") PerformanceReport.Drawn(args);
+        else if (args.Length > 0 && args[0] == "picture-diff") PictureDifference.Run(args);
         else if (args.Length > 0 && args[0] == "breakdown") PerformanceReport.Breakdown(args);
         else if (args.Length > 0 && args[0] == "loads") PerformanceReport.WindowLoads(args);
         else if (args.Length > 0 && args[0] == "outcome") OutcomeFingerprint.Run(args);

@@ -18,7 +18,6 @@ public sealed class SceneDrawer : IFrameDrawer
     private readonly MeshParticlePass _opaqueParticles = new(blended: false);
     private readonly MeshParticlePass _blendedParticles = new(blended: true);
     private readonly IDrawPass[] _passes;
-    private readonly bool[] _ran;
 
     internal SceneDrawer(GpuResources gpu, UiDrawer ui)
     {
@@ -43,11 +42,7 @@ public sealed class SceneDrawer : IFrameDrawer
             new ShellPass(),
             new NoticePass(),
         ];
-        _ran = new bool[_passes.Length];
     }
-
-    /// <summary>True when <paramref name="pass"/> drew in the last frame.</summary>
-    internal bool Ran(IDrawPass pass) => _ran[Array.IndexOf(_passes, pass)];
 
     /// <summary>What the last frame's passes shared.</summary>
     internal DrawContext Context => _frame;
@@ -55,8 +50,8 @@ public sealed class SceneDrawer : IFrameDrawer
     /// <summary>The passes in the order they draw.</summary>
     internal IReadOnlyList<IDrawPass> Passes => _passes;
 
-    /// <summary>A pass left out of every frame (benchmarks read what it adds), or null.</summary>
-    internal IDrawPass? Skipped { get; set; }
+    /// <summary>A draw group left out of every frame (benchmarks read what it adds to a frame), or null.</summary>
+    internal DrawGroup? Skipped { get; set; }
 
     /// <summary>The 9:16 view inside the window, in window pixels (top-left origin).</summary>
     public ViewRect View { get; set; } = new(0, 0, 540, 960);
@@ -114,11 +109,9 @@ public sealed class SceneDrawer : IFrameDrawer
         BeginDrawing();
         ClearBackground(UiDrawer.ToRaylib(LetterboxColor));
         _frame.Begin(this, world);
-        for (int i = 0; i < _passes.Length; i++)
+        foreach (var pass in _passes)
         {
-            var pass = _passes[i];
-            _ran[i] = !ReferenceEquals(pass, Skipped) && pass.Runs(_frame);
-            if (!_ran[i]) continue;
+            if (pass.Group == Skipped || !pass.Runs(_frame)) continue;
             profile.Enter(pass.Group);
             pass.Draw(_frame);
         }
@@ -135,6 +128,7 @@ public sealed class SceneDrawer : IFrameDrawer
         profile.Enter(DrawGroup.Swap);
         EndDrawing();
         _gpu.EndFrame();
+        _frame.Ui.Images.EndFrame();
         profile.EndFrame();
     }
 

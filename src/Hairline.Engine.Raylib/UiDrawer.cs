@@ -18,6 +18,8 @@ internal sealed class UiDrawer : IDisposable
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIElement> _elements = new();
     private readonly string[] _oneLine = new string[1];
+    private readonly Action<Vector2> _drawLayers;
+    private (string Line, float Size, RColor Color, RColor? Outline) _layers;
 
     public UiDrawer(string fontPath, TextureCache textures)
     {
@@ -33,7 +35,11 @@ internal sealed class UiDrawer : IDisposable
         GenTextureMipmaps(ref atlas);
         SetTextureFilter(atlas, TextureFilter.Trilinear);
         _font.Texture = atlas;
+        _drawLayers = at => DrawLayers(_layers.Line, at, _layers.Size, _layers.Color, _layers.Outline);
     }
+
+    /// <summary>Steady outlined lines drawn from images of themselves.</summary>
+    public TextImages Images { get; } = new();
 
     /// <summary>The loaded face.</summary>
     public Font Font => _font;
@@ -125,6 +131,18 @@ internal sealed class UiDrawer : IDisposable
 
     private void DrawLine(string line, Vector2 at, float size, RColor color, RColor? outline)
     {
+        // An outlined line is fourteen copies of its glyphs: steady ones are drawn once into an image.
+        if (outline is { } rim)
+        {
+            _layers = (line, size, color, outline);
+            if (Images.TryDraw(_font, line, at, size, Spacing(size), color, rim, _drawLayers)) return;
+        }
+        DrawLayers(line, at, size, color, outline);
+    }
+
+    // The line's shadow and rim, when outlined, then its glyphs, with the line's top-left at at.
+    private void DrawLayers(string line, Vector2 at, float size, RColor color, RColor? outline)
+    {
         float spacing = Spacing(size);
         if (outline is { } rimColor)
         {
@@ -149,5 +167,9 @@ internal sealed class UiDrawer : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose() => UnloadFont(_font);
+    public void Dispose()
+    {
+        Images.Dispose();
+        UnloadFont(_font);
+    }
 }

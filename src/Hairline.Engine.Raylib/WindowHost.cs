@@ -79,6 +79,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>What lives on the GPU now (textures, render textures, meshes, shaders).</summary>
     public GpuResourceCount LiveGpuResources => _gpu.Count();
 
+    /// <summary>The UI's face and text images.</summary>
+    internal UiDrawer Ui => _ui;
+
     /// <summary>The GPU side of the window's drawing and command lists.</summary>
     internal GpuResources Resources => _gpu;
 

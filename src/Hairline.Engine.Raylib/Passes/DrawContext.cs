@@ -157,9 +157,13 @@ internal sealed class DrawContext
         return gpu;
     }
 
+    // The group being drawn is left out of the frame (benchmarks).
+    private bool Skips => Profile.Current == Settings.Skipped;
+
     /// <summary>One mesh at one pose.</summary>
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model, ShaderVariant lighting = ShaderVariant.None)
     {
+        if (Skips) return;
         var program = Prepare(material, variant: lighting);
         Bind(program, material);
         program.SetTransforms(model, View.ViewProjection);
@@ -171,6 +175,7 @@ internal sealed class DrawContext
     /// <summary>Copies of one mesh in one material at the transforms held in <paramref name="instances"/>, from <paramref name="first"/> on.</summary>
     public void DrawInstanced(Mesh mesh, Material material, ShaderVariant lighting, InstanceBuffer instances, int first, int count)
     {
+        if (Skips) return;
         var program = Prepare(material, variant: ShaderVariant.Instanced | lighting);
         Bind(program, material);
         program.SetTransforms(Matrix4x4.Identity, View.ViewProjection);
@@ -192,7 +197,7 @@ internal sealed class DrawContext
     /// <summary>Draws the first <paramref name="count"/> vertices of <see cref="Vertices"/> as world-space triangles, in a buffer of their own.</summary>
     public void DrawDynamic(Material material, int count, bool lit = false, uint mainTextureId = 0)
     {
-        if (count == 0) return;
+        if (count == 0 || Skips) return;
         if (_dynamicsUsed == _dynamics.Count) _dynamics.Add(GpuMesh.CreateDynamic());
         var dynamic = _dynamics[_dynamicsUsed++];
         var back = Profile.Enter(DrawGroup.Uploads);
