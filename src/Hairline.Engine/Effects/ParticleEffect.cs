@@ -52,6 +52,11 @@ public sealed class ParticleEffect : Behaviour
     [ValueRange(0f, 16f)]
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>When set, new particles take these colours in turn instead of <see cref="StartColor"/> (a rainbow of clippings).</summary>
+    public Color[]? StartColorCycle { get; set; }
+
+    private int _nextCycleColor;
+
     /// <summary>Orientation at birth, degrees about x, y and z.</summary>
     public Vector3 StartRotation { get; set; }
 
@@ -244,7 +249,7 @@ public sealed class ParticleEffect : Behaviour
             Rotation = StartRotation,
             AngularVelocity = new Vector3(Spread(spin), Spread(spin), Spread(spin)),
             StartSize = StartSize,
-            StartColor = StartColor,
+            StartColor = StartColorCycle is { Length: > 0 } cycle ? cycle[_nextCycleColor++ % cycle.Length] : StartColor,
             Lifetime = MathF.Max(1e-3f, Lifetime),
         };
     }

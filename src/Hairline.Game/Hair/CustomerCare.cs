@@ -18,8 +18,15 @@ public static class CustomerCare
     /// <summary>Size of the head volume: the crown and the locks standing on it, with room for the comb's dip.</summary>
     public static readonly Vector3 HeadSize = new(3.4f, 3.6f, 3.4f);
 
-    /// <summary>Adds the hair-care parts to customer <paramref name="root"/> whose hair is <paramref name="hair"/>.</summary>
-    public static void AddTo(PrefabContext c, SceneObject root, Color hair, IEnumerable<Transform> strands)
+    /// <summary>The colours of rainbow hair, and of the rainbow clippings, in turn.</summary>
+    public static readonly Color[] RainbowHair =
+    [
+        new(1f, 0.25f, 0.3f), new(1f, 0.6f, 0.15f), new(1f, 0.92f, 0.2f),
+        new(0.3f, 0.9f, 0.4f), new(0.25f, 0.6f, 1f), new(0.65f, 0.35f, 1f),
+    ];
+
+    /// <summary>Adds the hair-care parts to customer <paramref name="root"/> whose hair is <paramref name="hair"/> (rainbow hair when <paramref name="rainbow"/>).</summary>
+    public static void AddTo(PrefabContext c, SceneObject root, Color hair, IEnumerable<Transform> strands, bool rainbow = false)
     {
         var world = c.World;
         var volume = world.CreateObject("HeadWork", root);
@@ -30,6 +37,7 @@ public static class CustomerCare
         var work = volume.AddComponent<HeadWork>();
         work._strands.AddRange(strands);
         work._hairColor = hair;
+        work._rainbow = rainbow;
         work._clipping = HairMeshes.Clipping();
 
         var particles = world.CreateObject("HairParticles", root);
@@ -37,6 +45,7 @@ public static class CustomerCare
         emitter._normalParticleSystem = Effect(world, particles, "Normal", Color.White);
         emitter._normalObject = emitter._normalParticleSystem.SceneObject;
         emitter._rainbowParticleSystem = Effect(world, particles, "Rainbow", new Color(1.4f, 0.4f, 1.2f));
+        emitter._rainbowParticleSystem.StartColorCycle = RainbowHair;
         emitter._rainbowObject = emitter._rainbowParticleSystem.SceneObject;
         work._hairParticle = emitter;
 

@@ -29,6 +29,13 @@ public sealed class HeadWork : Behaviour
     /// <summary>The colour the clippings fly in: the customer's hair.</summary>
     public Color _hairColor = Color.White;
 
+    /// <summary>
+    /// The customer's hair is rainbow: as the comb enters, the player's hair look turns rainbow
+    /// (<see cref="Player_Movement.IsRainbow"/>), so the clippings fly from the rainbow emitter until a
+    /// washing station clears it.
+    /// </summary>
+    public bool _rainbow;
+
     /// <summary>The shape the clippings fly as.</summary>
     public Mesh? _clipping;
 
@@ -57,6 +64,7 @@ public sealed class HeadWork : Behaviour
         {
             player.CurrentParticleColor = _hairColor;
             player.CurrentMesh = _clipping;
+            if (_rainbow) player.IsRainbow = true;
         }
         if (_hairParticle is not null) _hairParticle._brush = true;
     }

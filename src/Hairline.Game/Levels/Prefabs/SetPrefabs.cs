@@ -18,6 +18,7 @@ public sealed class SetPrefabs : IPrefabProvider
         library.Register("Customer", (c, root) => Customer(c, root, new Color(0.45f, 0.26f, 0.13f), new Color(0.2f, 0.65f, 0.95f)));
         library.Register("CustomerBlonde", (c, root) => Customer(c, root, new Color(1f, 0.83f, 0.35f), new Color(0.95f, 0.35f, 0.5f)));
         library.Register("CustomerPink", (c, root) => Customer(c, root, new Color(1f, 0.45f, 0.75f), new Color(0.35f, 0.8f, 0.5f)));
+        library.Register("CustomerRainbow", (c, root) => Customer(c, root, new Color(0.65f, 0.35f, 1f), new Color(1f, 0.85f, 0.3f), rainbow: true));
         library.Register("Finish", Finish, finish: LevelFinish.Anywhere);
         library.Register("StartArch", StartArch);
         library.Register("Tree", Tree);
@@ -25,7 +26,7 @@ public sealed class SetPrefabs : IPrefabProvider
         library.Register("Balloon", Balloon);
     }
 
-    private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt)
+    private static void Customer(PrefabContext c, SceneObject root, Color hair, Color shirt, bool rainbow = false)
     {
         root.AddComponent<Head>();
         c.Shape(root, "Person", PersonMesh(hair, shirt), Color.White, Vector3.Zero);
@@ -50,14 +51,15 @@ public sealed class SetPrefabs : IPrefabProvider
             var lockMesh = Lock(length, i);
             var r = strand.AddComponent<MeshRenderer>();
             r.Mesh = lockMesh;
-            r.SharedMaterial = c.Material(i % 3 == 0 ? lighter : hair);
+            // Rainbow hair: the locks go round the colours of the rainbow.
+            r.SharedMaterial = c.Material(rainbow ? CustomerCare.RainbowHair[i % CustomerCare.RainbowHair.Length] : i % 3 == 0 ? lighter : hair);
             var trigger = strand.AddComponent<BoxCollider>();
             trigger.Size = lockMesh.Bounds.Size;
             trigger.Center = lockMesh.Bounds.Center;
             trigger.IsTrigger = true;
             lockTransforms.Add(strand.Transform);
         }
-        CustomerCare.AddTo(c, root, hair, lockTransforms);
+        CustomerCare.AddTo(c, root, hair, lockTransforms, rainbow);
     }
 
     private static readonly Color Eye = new(0.12f, 0.1f, 0.16f);
