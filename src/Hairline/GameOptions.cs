@@ -49,6 +49,9 @@ public sealed record GameOptions
     public string? LevelsDirectory { get; init; }
     public bool Watch { get; init; }
 
+    /// <summary>Keep the last and the best run of each level as replays in this folder (the program sets it for the window; not a command-line option).</summary>
+    public string? ReplaysDirectory { get; init; }
+
     /// <summary>
     /// Collect the garbage in full once each level is built (the program does; not a command-line
     /// option). Play then starts on a clean heap and makes too little garbage for a collection to

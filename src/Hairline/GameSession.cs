@@ -31,7 +31,7 @@ public sealed class GameSession
         Scenes = scenes;
         Bot = options.Autoplay && replay is null ? new AutoplayBot(scenes) : null;
         // A recorded run needs its seed written down, so one is drawn here when none was given.
-        Seed = replay?.Seed ?? options.Seed ?? (options.Record is not null ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) : null);
+        Seed = replay?.Seed ?? options.Seed ?? (options.Record is not null || options.ReplaysDirectory is not null ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) : null);
         World = new World(new WorldOptions
         {
             DataDirectory = replay is not null ? null : options.DataDirectory ?? StoredSettings.DefaultDataDirectory,
@@ -50,10 +50,42 @@ public sealed class GameSession
         else
         {
             if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
-            if (options.Record is not null) Recorder = new ReplayRecorder(this, World.InputSource, ReplayFile.HashLevels(options.LevelsDirectory ?? GameScenes.DefaultLevelsDirectory));
+            if (options.Record is not null || options.ReplaysDirectory is not null)
+            {
+                var hashes = ReplayFile.HashLevels(options.LevelsDirectory ?? GameScenes.DefaultLevelsDirectory);
+                // Each object of a level may hold a collider or two: room for the checkpoints' readings is made as it loads.
+                var poses = new ColliderPoses();
+                World.Scenes.Loaded += _ => poses.Reserve(2 * World.AllObjects.Count);
+                if (options.Record is not null) Recorder = new ReplayRecorder(this, World.InputSource, hashes, poses);
+                if (options.ReplaysDirectory is { } folder) Keeper = new LevelRunKeeper(this, folder, hashes, poses);
+            }
         }
         UseInput((IInputSource?)Bot ?? input ?? World.InputSource);
-        World.Scenes.LoadNow(SceneNames.Boot);
+        if (replay is { StartScene: > 0 } run)
+        {
+            // One run of a level: its scene is built as it was, with the clock and the random numbers where they were.
+            World.ResumeLoopAt(run.StartLoop);
+            World.Random.Restore(replay.Seed, run.RandomDraws);
+            World.Scenes.LoadNow(SceneNames.Level(run.StartScene));
+        }
+        else World.Scenes.LoadNow(SceneNames.Boot);
+    }
+
+    /// <summary>The keeper of each level's last and best run, when they are kept.</summary>
+    public LevelRunKeeper? Keeper { get; }
+
+    /// <summary>Notes for the recordings a request from outside the world carried out before the next frame (such as a restart from the pause screen).</summary>
+    public void NoteRequest(byte code)
+    {
+        Recorder?.Input.NoteRequest(code);
+        Keeper?.Run?.Input.NoteRequest(code);
+    }
+
+    /// <summary>Notes for the recordings a frame the world stood paused.</summary>
+    public void NotePausedFrame()
+    {
+        Recorder?.Input.NotePausedFrame();
+        Keeper?.Run?.Input.NotePausedFrame();
     }
 
     /// <summary>The seed of the world's random numbers, or null when they were seeded from the clock.</summary>
@@ -71,13 +103,22 @@ public sealed class GameSession
     /// </summary>
     public void UseInput(IInputSource source)
     {
-        if (Playback is not null) World.InputSource = Playback.Input;
-        else if (Recorder is not null)
+        if (Playback is not null)
+        {
+            World.InputSource = Playback.Input;
+            return;
+        }
+        if (Keeper is not null)
+        {
+            Keeper.Source = source;
+            source = Keeper;
+        }
+        if (Recorder is not null)
         {
             Recorder.Input.Source = source;
-            World.InputSource = Recorder.Input;
+            source = Recorder.Input;
         }
-        else World.InputSource = source;
+        World.InputSource = source;
     }
 
     public World World { get; }
@@ -181,6 +222,7 @@ public sealed class GameSession
             }
         }
         Recorder?.AfterFrame();
+        Keeper?.AfterFrame();
         Playback?.AfterFrame();
     }
 

@@ -108,6 +108,7 @@ public static class Program
     /// <summary>Writes the recording, or says how the replay compared with its recording; the exit status.</summary>
     private static int Finish(GameOptions options, GameSession session)
     {
+        session.Keeper?.Finish();
         if (session.Recorder is { } recorder && options.Record is { } path)
         {
             try

@@ -16,6 +16,8 @@ internal static class WindowedGame
     public static GameSession Run(GameOptions options, GameScenes scenes, ReplayFile? replay = null, Action<GameSession>? started = null)
     {
         using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", IconPath = Path.Combine(AppContext.BaseDirectory, "hairline.png"), Antialiasing = Multisampling(options) });
+        // The window keeps each level's last and best run (a replay is only watched).
+        if (replay is null) options = options with { ReplaysDirectory = Path.Combine(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, "replays") };
         var session = new GameSession(options, scenes, replay: replay);
         started?.Invoke(session);
         Program.ForwardLog(session);
@@ -39,7 +41,7 @@ internal static class WindowedGame
         shell.RestartRequested += () =>
         {
             if (session.Playback is not null) return; // a replay plays only what was recorded
-            session.Recorder?.Input.NoteRequest(ReplayRequests.Restart);
+            session.NoteRequest(ReplayRequests.Restart);
             scenes.Current?.Manager.GameRestart();
         };
         shell.QuitRequested += session.RequestExit;
@@ -75,7 +77,7 @@ internal static class WindowedGame
             audio.Update();
             if (world.Time.FrameCount == frames)
             {
-                session.Recorder?.Input.NotePausedFrame();
+                session.NotePausedFrame();
                 continue; // paused: nothing was played
             }
             session.Count(world.Time.FrameDeltaTime);

@@ -39,6 +39,14 @@ public sealed class GameTime
     /// <summary>True from the start of a frame to its end.</summary>
     internal bool FrameInProgress { get; set; }
 
+    /// <summary>Sets the counts and the seconds since start (a replay that begins where a run of a longer session began).</summary>
+    internal void ResumeAt(long frames, long physicsSteps, double seconds)
+    {
+        FrameCount = frames;
+        PhysicsStepCount = physicsSteps;
+        TimeSinceStart = seconds;
+    }
+
     internal void BeginFrame(float delta)
     {
         FrameInProgress = true;

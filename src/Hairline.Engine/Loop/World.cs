@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Hairline.Engine;
 
+/// <summary>Where a world's loop stands between two frames (see <see cref="World.LoopPosition"/>).</summary>
+public readonly record struct LoopPosition(long Frame, long PhysicsSteps, double Seconds, float Accumulator);
+
 /// <summary>Settings a world is made with.</summary>
 public sealed record WorldOptions
 {
@@ -279,6 +282,21 @@ public sealed class World
 
     /// <summary>Runs creation and enabling hooks of components added outside a frame (test fixtures, builders).</summary>
     public void FlushLifecycle() => Lifecycle.Flush();
+
+    /// <summary>
+    /// Where the loop stands for the next frame: its number, the physics steps run, the seconds
+    /// since start and the frame time not yet stepped by physics. A world that takes it up with
+    /// <see cref="ResumeLoopAt"/> before its first frame runs the next frames' clock exactly as this one will.
+    /// </summary>
+    public LoopPosition LoopPosition => new(Time.FrameCount + (Time.FrameInProgress ? 1 : 0), Time.PhysicsStepCount, Time.TimeSinceStart, _accumulator);
+
+    /// <summary>Takes up a loop position written down in another world (a replay of one run of a longer session); outside a frame only.</summary>
+    public void ResumeLoopAt(LoopPosition position)
+    {
+        if (Time.FrameInProgress) throw new InvalidOperationException("The loop's position cannot change inside a frame.");
+        Time.ResumeAt(position.Frame, position.PhysicsSteps, position.Seconds);
+        _accumulator = position.Accumulator;
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds in the order written on this class.</summary>
     public void Frame(float deltaTime)

@@ -35,6 +35,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and brought to life.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Raised as a scene is about to be built, the one before it gone: what the build starts from (settings, random numbers) can be written down here.</summary>
+    public event Action<string>? Building;
+
     /// <summary>True while a load waits for the end of the frame.</summary>
     public bool LoadPending => _pending is not null;
 
@@ -105,6 +108,7 @@ public sealed class SceneManager
         ClearScene();
         ActiveBuildIndex = index;
         LoadCount++;
+        Building?.Invoke(_scenes[index].Name);
         _world.Lifecycle.Suspend();
         try
         {

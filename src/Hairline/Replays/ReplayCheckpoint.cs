@@ -5,8 +5,10 @@ namespace Hairline;
 
 /// <summary>
 /// What a recording keeps of the world once a second, after the frame in which the second
-/// was reached: the score and tallies so far, a hash of the comb's segments (how many, where
-/// each stands) and one hash for each live collider (<see cref="ColliderPoses"/>). Played
+/// was reached: the level's score and tallies so far (of the level being played, so that a
+/// run of one level reads the same whether it was played alone or after others), a hash of the
+/// comb's segments (how many, where each stands) and one hash for each live collider
+/// (<see cref="ColliderPoses"/>). Played
 /// back, the same reading must give the same bytes; the first that differs is a desync,
 /// reported by what differs.
 /// </summary>
@@ -16,11 +18,12 @@ internal static class ReplayCheckpoint
     public static void Write(ReplayBuffer buffer, GameSession session, ColliderPoses poses, int second)
     {
         poses.Read(session.World);
+        var (score, gained, lost, reveals) = Tally(session);
         buffer.WriteVarUInt((uint)second);
-        buffer.WriteInt32(session.Score);
-        buffer.WriteVarUInt((uint)session.SegmentsGained);
-        buffer.WriteVarUInt((uint)session.SegmentsLost);
-        buffer.WriteVarUInt((uint)session.HairReveals);
+        buffer.WriteInt32(score);
+        buffer.WriteVarUInt((uint)gained);
+        buffer.WriteVarUInt((uint)lost);
+        buffer.WriteVarUInt((uint)reveals);
         buffer.WriteUInt64(CombHash(session));
         buffer.WriteVarUInt((uint)poses.Count);
         foreach (uint hash in poses.Hashes) buffer.WriteUInt32(hash);
@@ -48,10 +51,18 @@ internal static class ReplayCheckpoint
         }
         if (collider is null && poses.Count > count) collider = $"the collider of '{poses.NameAt(count)}' ({count.ToString(c)} were recorded, {poses.Count.ToString(c)} are here)";
         if (collider is not null) differences.Add(collider);
-        if (score != session.Score || gained != session.SegmentsGained || lost != session.SegmentsLost || reveals != session.HairReveals)
+        var now = Tally(session);
+        if (score != now.Score || gained != now.Gained || lost != now.Lost || reveals != now.Reveals)
             differences.Add($"the score (recorded {score.ToString(c)} with {gained.ToString(c)} segments gained, {lost.ToString(c)} lost, {reveals.ToString(c)} hair reveals; " +
-                $"replayed {session.Score.ToString(c)} with {session.SegmentsGained.ToString(c)}, {session.SegmentsLost.ToString(c)}, {session.HairReveals.ToString(c)})");
+                $"replayed {now.Score.ToString(c)} with {now.Gained.ToString(c)}, {now.Lost.ToString(c)}, {now.Reveals.ToString(c)})");
         return differences.Count == 0 ? null : string.Join(", ", differences);
+    }
+
+    /// <summary>The level's score (once it has one) and its comb's and hair's tallies.</summary>
+    private static (int Score, int Gained, int Lost, int Reveals) Tally(GameSession session)
+    {
+        if (session.Scenes.Current is not { } level || level.Manager.IsDestroyed) return (0, 0, 0, 0);
+        return (level.EndScore.Result?.Score ?? 0, level.Comb?.SegmentsGained ?? 0, level.Comb?.SegmentsLost ?? 0, level.HairTally.HairReveals);
     }
 
     private static ulong CombHash(GameSession session)

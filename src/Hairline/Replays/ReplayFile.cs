@@ -8,11 +8,14 @@ namespace Hairline;
 /// <summary>
 /// A recorded run as a file. A short open header (a mark, the format, the game's version, the
 /// body's length and its SHA-256) lets a replay be refused before anything is unpacked; the
-/// deflated body holds the seed, the stored settings the run began with, a SHA-256 of each level
-/// file, which levels were played, the recorded summary and level reports, then the frames
-/// with their checkpoints (see <see cref="RecordingInput"/> and <see cref="ReplayCheckpoint"/>).
+/// deflated body holds the seed, where the run began (the boot, or a level scene with the place
+/// the random numbers had reached), the stored settings it began with, a SHA-256 of each level
+/// file, which levels were played, the recorded summary (for a whole session) and level
+/// reports, the level's score and the comb's track (for one run of a level, which the ghost
+/// follows), then the frames with their checkpoints (see <see cref="RecordingInput"/> and
+/// <see cref="ReplayCheckpoint"/>).
 /// </summary>
-public sealed class ReplayFile
+public sealed record ReplayFile
 {
     /// <summary>The format this build writes and reads.</summary>
     public const ushort Format = 1;
@@ -21,6 +24,21 @@ public sealed class ReplayFile
 
     public required string Version { get; init; }
     public required int Seed { get; init; }
+
+    /// <summary>The scene the run began in: 0 for the boot (a whole session), else the level scene it was loaded into.</summary>
+    public int StartScene { get; init; }
+
+    /// <summary>Numbers the random source had drawn when the start scene was built.</summary>
+    public long RandomDraws { get; init; }
+
+    /// <summary>Where the loop stood when the start scene was built (frame number, physics steps, seconds, unstepped time).</summary>
+    public LoopPosition StartLoop { get; init; }
+
+    /// <summary>The level's score when the run reached its end screen, else -1.</summary>
+    public int RunScore { get; init; } = -1;
+
+    /// <summary>The comb's poses through the run (<see cref="GhostTrack"/>); empty for a whole session.</summary>
+    public byte[] Track { get; init; } = [];
     public required IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; }
 
     /// <summary>SHA-256 of each level file, Level1 first.</summary>
@@ -29,7 +47,7 @@ public sealed class ReplayFile
     /// <summary>Bit n-1 set when level scene n was played.</summary>
     public required uint PlayedLevels { get; init; }
 
-    /// <summary>The recorded run's summary line, its wall time left out.</summary>
+    /// <summary>The recorded run's summary line, its wall time left out; empty for one run of a level.</summary>
     public required string Summary { get; init; }
 
     /// <summary>The recorded run's level reports: what and which level.</summary>
@@ -38,9 +56,9 @@ public sealed class ReplayFile
     public required int FrameCount { get; init; }
 
     /// <summary>The body's bytes; <see cref="FramesStart"/> is where the frames begin in them.</summary>
-    public required byte[] Body { get; init; }
+    public byte[] Body { get; init; } = [];
 
-    public required int FramesStart { get; init; }
+    public int FramesStart { get; init; }
 
     /// <summary>A reader at the first frame, for <see cref="ReplayInput"/>.</summary>
     public ReplayReader OpenFrames() => new(Body, FramesStart);
@@ -54,30 +72,37 @@ public sealed class ReplayFile
         return hashes;
     }
 
-    /// <summary>Writes a recording to <paramref name="path"/> the safe way: a new file beside it, created for this write alone, flushed, then renamed over the old one.</summary>
-    public static void Write(string path, string version, int seed, IEnumerable<KeyValuePair<string, int>> settings, IReadOnlyList<byte[]> levelHashes,
-        uint playedLevels, string summary, IReadOnlyList<(string Event, int Level)> reports, int frameCount, ReadOnlySpan<byte> frames)
+    /// <summary>Writes <paramref name="content"/> (all but its body) with <paramref name="frames"/> to <paramref name="path"/> the safe way: a new file beside it, created for this write alone, flushed, then renamed over the old one.</summary>
+    public static void Write(string path, ReplayFile content, ReadOnlySpan<byte> frames)
     {
-        var body = new ReplayBuffer(frames.Length + 4096);
-        body.WriteInt32(seed);
-        var pairs = settings.ToList();
-        body.WriteVarUInt((uint)pairs.Count);
-        foreach (var (key, value) in pairs)
+        var body = new ReplayBuffer(frames.Length + content.Track.Length + 4096);
+        body.WriteInt32(content.Seed);
+        body.WriteVarUInt((uint)content.StartScene);
+        body.WriteUInt64((ulong)content.RandomDraws);
+        body.WriteUInt64((ulong)content.StartLoop.Frame);
+        body.WriteUInt64((ulong)content.StartLoop.PhysicsSteps);
+        body.WriteUInt64(BitConverter.DoubleToUInt64Bits(content.StartLoop.Seconds));
+        body.WriteSingle(content.StartLoop.Accumulator);
+        body.WriteInt32(content.RunScore);
+        body.WriteVarUInt((uint)content.Settings.Count);
+        foreach (var (key, value) in content.Settings)
         {
             body.WriteString(key);
             body.WriteInt32(value);
         }
-        body.WriteVarUInt((uint)levelHashes.Count);
-        foreach (var hash in levelHashes) body.WriteBytes(hash);
-        body.WriteVarUInt(playedLevels);
-        body.WriteString(summary);
-        body.WriteVarUInt((uint)reports.Count);
-        foreach (var (e, level) in reports)
+        body.WriteVarUInt((uint)content.LevelHashes.Count);
+        foreach (var hash in content.LevelHashes) body.WriteBytes(hash);
+        body.WriteVarUInt(content.PlayedLevels);
+        body.WriteString(content.Summary);
+        body.WriteVarUInt((uint)content.Reports.Count);
+        foreach (var (e, level) in content.Reports)
         {
             body.WriteString(e);
             body.WriteInt32(level);
         }
-        body.WriteVarUInt((uint)frameCount);
+        body.WriteVarUInt((uint)content.Track.Length);
+        body.WriteBytes(content.Track);
+        body.WriteVarUInt((uint)content.FrameCount);
         body.WriteBytes(frames);
 
         using var packed = new MemoryStream();
@@ -87,7 +112,7 @@ public sealed class ReplayFile
         var file = new ReplayBuffer(packedBytes.Length + 128);
         file.WriteBytes(Mark);
         file.WriteUInt16(Format);
-        file.WriteString(version);
+        file.WriteString(content.Version);
         file.WriteUInt32((uint)body.Length);
         file.WriteUInt32((uint)packedBytes.Length);
         file.WriteBytes(SHA256.HashData(packedBytes));
@@ -154,6 +179,10 @@ public sealed class ReplayFile
 
             var r = new ReplayReader(body);
             int seed = r.ReadInt32();
+            int startScene = (int)r.ReadVarUInt();
+            long draws = (long)r.ReadUInt64();
+            var loop = new LoopPosition((long)r.ReadUInt64(), (long)r.ReadUInt64(), BitConverter.UInt64BitsToDouble(r.ReadUInt64()), r.ReadSingle());
+            int runScore = r.ReadInt32();
             var settings = new List<KeyValuePair<string, int>>();
             for (uint i = r.ReadVarUInt(); i > 0; i--) settings.Add(new(r.ReadString(), r.ReadInt32()));
             var hashes = new List<byte[]>();
@@ -162,7 +191,9 @@ public sealed class ReplayFile
             string summary = r.ReadString();
             var reports = new List<(string, int)>();
             for (uint i = r.ReadVarUInt(); i > 0; i--) reports.Add((r.ReadString(), r.ReadInt32()));
+            var track = r.ReadBytes((int)r.ReadVarUInt()).ToArray();
             int frameCount = (int)r.ReadVarUInt();
+            if (startScene > hashes.Count || draws < 0) throw new ReplayFormatException($"it begins in scene {startScene} after {draws} random numbers");
             for (int n = 1; n <= hashes.Count; n++)
             {
                 if ((played & (1u << (n - 1))) == 0) continue;
@@ -174,7 +205,7 @@ public sealed class ReplayFile
             }
             return new ReplayFile
             {
-                Version = version, Seed = seed, Settings = settings, LevelHashes = hashes, PlayedLevels = played,
+                Version = version, Seed = seed, StartScene = startScene, RandomDraws = draws, StartLoop = loop, RunScore = runScore, Track = track, Settings = settings, LevelHashes = hashes, PlayedLevels = played,
                 Summary = summary, Reports = reports, FrameCount = frameCount, Body = body, FramesStart = r.Position,
             };
         }

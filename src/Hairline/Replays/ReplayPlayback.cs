@@ -15,6 +15,8 @@ public sealed class ReplayPlayback
     private readonly ReplayFile _file;
     private readonly ColliderPoses _poses = new();
     private GameSession? _session;
+    private int _framesSeen;
+    private double _seconds;
 
     public ReplayPlayback(ReplayFile file)
     {
@@ -45,9 +47,12 @@ public sealed class ReplayPlayback
 
     internal void AfterFrame()
     {
-        if (!Input.CheckpointFollows || Desync is not null) return;
         var session = _session!;
-        int second = (int)Math.Floor(session.SimulatedSeconds);
+        if (Input.FramesRead == _framesSeen) return;
+        _framesSeen = Input.FramesRead;
+        _seconds += session.World.Time.FrameDeltaTime;
+        if (!Input.CheckpointFollows || Desync is not null) return;
+        int second = (int)Math.Floor(_seconds);
         string? difference = ReplayCheckpoint.Compare(Input.Reader, session, _poses, second);
         if (difference is not null)
             Desync = $"the replay went astray in second {second.ToString(CultureInfo.InvariantCulture)} (frame {Input.FramesRead.ToString(CultureInfo.InvariantCulture)}): {difference} differ{(difference.Contains(", ") ? "" : "s")}";
@@ -62,6 +67,7 @@ public sealed class ReplayPlayback
         var reports = PublisherClient.Of(session.World).Reports.Select(r => (r.Event, r.Level)).ToList();
         if (!reports.SequenceEqual(_file.Reports))
             return $"the level reports differ: recorded {string.Join(", ", _file.Reports.Select(r => $"{r.Event} {r.Level}"))}; replayed {string.Join(", ", reports.Select(r => $"{r.Event} {r.Level}"))}";
+        if (_file.Summary.Length == 0) return null; // one run of a level: its checkpoints and reports are what it recorded
         string summary = ReplayRecorder.ComparableSummary(session.Summary());
         return summary == _file.Summary ? null : $"the summary differs: recorded {_file.Summary}; replayed {summary}";
     }

@@ -58,7 +58,7 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
     /// <summary>Plays five levels and returns the frames from each start tap to the wall, from Level 2 on (Level 1 warms the world up).</summary>
     private static List<Frame> MeasuredRun(string dir)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5, Record = dir + ".hlr" }, GameScenes.Load());
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Levels = 5, Record = dir + ".hlr", ReplaysDirectory = dir + "-replays" }, GameScenes.Load());
         var frames = new List<Frame>();
         int? last = null;
         int wallReachedIn = 0;

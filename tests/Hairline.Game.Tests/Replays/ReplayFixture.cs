@@ -9,7 +9,7 @@ internal static class ReplayFixture
     public sealed record Outcome(string Summary, string Reports, long Frames);
 
     /// <summary>Runs <paramref name="options"/> headless to its exit rule, recording into <paramref name="file"/> when given; <paramref name="beforeFrame"/> may act before each frame (false: the frame is not run).</summary>
-    public static Outcome Run(GameOptions options, string? file, IInputSource? input = null, Func<GameSession, bool>? beforeFrame = null, int maxFrames = 60 * 60 * 6)
+    public static Outcome Run(GameOptions options, string? file, IInputSource? input = null, Func<GameSession, bool>? beforeFrame = null, int maxFrames = 60 * 60 * 6, bool finish = false)
     {
         var session = new GameSession(options with { Headless = true, Record = file }, GameScenes.Load(), input);
         for (int i = 0; i < maxFrames && !session.Done; i++)
@@ -18,6 +18,7 @@ internal static class ReplayFixture
             session.Step(GameSession.HeadlessFrame);
         }
         if (file is not null) session.Recorder!.Save(file);
+        if (finish) session.Keeper?.Finish();
         return Of(session);
     }
 
