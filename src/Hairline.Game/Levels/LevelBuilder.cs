@@ -48,7 +48,7 @@ public static class LevelBuilder
             throw new LevelFileException(level.SourceFile, "placements",
                 $"the level holds {pickups} segment pickups; the comb grows one segment for each, and a level holds at most {LevelLimits.SegmentPickups}");
         }
-        CheckUnderTrack(level, scratch);
+        CheckUnderTrack(level, scratch, LevelEndSpaceOf(level, library));
         long particles = scratch.FindComponents<ParticleEffect>().Sum(e => (long)e.PeakParticles);
         if (particles > LevelLimits.Particles)
         {
@@ -67,7 +67,7 @@ public static class LevelBuilder
     /// A volume that switches off whatever enters it (<see cref="Back_False"/>) belongs under the track,
     /// where only fallen comb pieces reach it: one that reaches up to the track would switch off the comb.
     /// </summary>
-    private static void CheckUnderTrack(LevelDefinition level, World scratch)
+    private static void CheckUnderTrack(LevelDefinition level, World scratch, LevelEndSpace? end)
     {
         foreach (var volume in scratch.FindComponents<Back_False>())
         {
@@ -75,13 +75,46 @@ public static class LevelBuilder
             {
                 var top = box.Transform.TransformPoint(box.Center + new Vector3(0f, box.Size.Y / 2f, 0f));
                 var track = level.Path.Sample(level.Path.ClosestDistance(top)).Position;
-                if (top.Y <= track.Y) continue;
+                string? problem = top.Y > track.Y
+                    ? $"this volume switches off whatever enters it and belongs under the track, but it reaches {Format(top.Y - track.Y)} above it: it would switch off the comb"
+                    : end is { } space && space.Reaches(Corner(box, -1f), Corner(box, 1f), 0f)
+                        ? "this volume switches off whatever enters it, and it reaches past the path's end into the level end, where the comb slides down the wall below the track: it would switch off the comb"
+                        : null;
+                if (problem is null) continue;
                 string place = level.Placements.FirstOrDefault(p => p.Id == volume.SceneObject.Name)?.Place
                     ?? NearestPlacement(level, volume.Transform.Position);
-                throw new LevelFileException(level.SourceFile, place,
-                    $"this volume switches off whatever enters it and belongs under the track, but it reaches {Format(top.Y - track.Y)} above it: it would switch off the comb");
+                throw new LevelFileException(level.SourceFile, place, problem);
             }
         }
+    }
+
+    /// <summary>The space the level's end section needs, when it ends in one.</summary>
+    private static LevelEndSpace? LevelEndSpaceOf(LevelDefinition level, PrefabLibrary library)
+    {
+        var end = level.Placements.FirstOrDefault(p => library.FinishOf(p.Prefab) == LevelFinish.AtPathEnd);
+        if (end is null) return null;
+        return LevelEndSpace.Of(level, end, LevelEndSettingsOf(level));
+    }
+
+    /// <summary>The level end's settings: the defaults with the file's <c>"levelEnd"</c> values.</summary>
+    internal static LevelEndSettings LevelEndSettingsOf(LevelDefinition level)
+    {
+        var settings = new LevelEndSettings();
+        SetValues(level, settings, level.LevelEnd);
+        return settings;
+    }
+
+    /// <summary>The least (<paramref name="side"/> -1) or greatest (+1) corner of a box collider's bounds in world space.</summary>
+    private static Vector3 Corner(BoxCollider box, float side)
+    {
+        var result = new Vector3(-side * float.MaxValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = box.Center + box.Size / 2f * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var world = box.Transform.TransformPoint(local);
+            result = side < 0 ? Vector3.Min(result, world) : Vector3.Max(result, world);
+        }
+        return result;
     }
 
     /// <summary>The place of the placement standing nearest to <paramref name="position"/>.</summary>
@@ -290,9 +323,7 @@ public static class LevelBuilder
             }
             if (finish == LevelFinish.AtPathEnd)
             {
-                var settings = new LevelEndSettings();
-                SetValues(level, settings, level.LevelEnd);
-                LevelPathShape.CheckLevelEnd(level, placement, settings);
+                LevelPathShape.CheckLevelEnd(level, placement, LevelEndSettingsOf(level));
             }
         }
         if (first is null)

@@ -90,21 +90,14 @@ public static class LevelPathShape
             }
         }
 
-        // The end section's space in its own frame: across the board and more, from its first volume to past the board's last band.
-        var plan = new FlightPlan(settings);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, heading));
-        var origin = at.Position;
-        float halfWidth = LevelEndLayout.BoardWidth / 2f + 10f;
-        float near = LevelEndLayout.MoveVolume.Z - 4f, far = plan.LastBandZ + 10f;
-        float top = LevelEndLayout.WallTarget.Y + LevelEndLayout.WallTopAboveTarget + 10f, bottom = LevelEndLayout.BoardY(settings) - 10f;
+        var space = LevelEndSpace.Of(level, end, settings);
         for (float d = 0f; d < end.At - LevelEndRunUp; d += Step)
         {
-            var local = path.Sample(d).Position - origin;
-            float x = Vector3.Dot(local, right), z = Vector3.Dot(local, heading);
-            if (MathF.Abs(x) <= halfWidth && z >= near && z <= far && local.Y <= top && local.Y >= bottom)
+            var point = path.Sample(d).Position;
+            if (space.Reaches(point, point, space.Near))
             {
-                throw new LevelFileException(level.SourceFile, Near(path, path.Sample(d).Position),
-                    $"the path at {Format(d)} along it passes through the space '{end.Prefab}' needs ahead of the path's end (its wall, flight and score board, {Format(far - near)} deep and {Format(2 * halfWidth)} wide); keep the rest of the path clear of it");
+                throw new LevelFileException(level.SourceFile, Near(path, point),
+                    $"the path at {Format(d)} along it passes through the space '{end.Prefab}' needs ahead of the path's end (its wall, flight and score board, {Format(space.Far - space.Near)} deep and {Format(2 * space.HalfWidth)} wide); keep the rest of the path clear of it");
             }
         }
     }
@@ -121,4 +114,37 @@ public static class LevelPathShape
     }
 
     private static string Format(float f) => f.ToString("0.#", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The space a level end needs, in its own frame (origin at the path's end on the track, +z its last
+/// heading, +y up): across the board and more, from its first volume to past the board's last band,
+/// from below the board to above the wall.
+/// </summary>
+public readonly record struct LevelEndSpace(Vector3 Origin, Vector3 Right, Vector3 Heading, float HalfWidth, float Near, float Far, float Top, float Bottom)
+{
+    /// <summary>The space of the level end <paramref name="end"/> of <paramref name="level"/>, tuned by <paramref name="settings"/>.</summary>
+    public static LevelEndSpace Of(LevelDefinition level, Placement end, LevelEndSettings settings)
+    {
+        var at = level.Path.Sample(end.At);
+        var flat = new Vector3(at.Direction.X, 0f, at.Direction.Z);
+        var heading = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var plan = new FlightPlan(settings);
+        return new LevelEndSpace(at.Position, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, heading)), heading,
+            LevelEndLayout.BoardWidth / 2f + 10f, LevelEndLayout.MoveVolume.Z - 4f, plan.LastBandZ + 10f,
+            LevelEndLayout.WallTarget.Y + LevelEndLayout.WallTopAboveTarget + 10f, LevelEndLayout.BoardY(settings) - 10f);
+    }
+
+    /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/> (world space, axis-aligned) meets the space from depth <paramref name="near"/> on.</summary>
+    public bool Reaches(Vector3 min, Vector3 max, float near)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, 0f, (corner & 2) == 0 ? min.Z : max.Z) - new Vector3(Origin.X, 0f, Origin.Z);
+            float x = Vector3.Dot(p, Right), z = Vector3.Dot(p, Heading);
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); z0 = MathF.Min(z0, z); z1 = MathF.Max(z1, z);
+        }
+        return x1 >= -HalfWidth && x0 <= HalfWidth && z1 >= near && z0 <= Far && max.Y - Origin.Y >= Bottom && min.Y - Origin.Y <= Top;
+    }
 }

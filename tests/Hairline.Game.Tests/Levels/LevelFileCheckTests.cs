@@ -198,6 +198,8 @@ public sealed class LevelFileCheckTests
         // A volume that switches off whatever enters it stays under the track.
         { WithFinishes(FinishPlacement + """, { "prefab": "BackFalse", "at": 20, "height": 4 }"""), "placements[2]", "switches off whatever enters it and belongs under the track, but it reaches 3.5 above it: it would switch off the comb" },
 
+        { WithFinishes("""{ "prefab": "LevelEnd", "at": 100 }, { "prefab": "BackFalse", "at": 99 }"""), "placements[2]", "it reaches past the path's end into the level end, where the comb slides down the wall below the track" },
+
         // A frame's worth of particles.
         { WithFinishes(FinishPlacement + ", " + string.Join(", ", Enumerable.Range(0, 2).Select(k => $$"""{ "prefab": "EffectSwitch", "at": {{30 + k * 10}}, "overrides": { "ParticleEffect.Rate": 2000, "ParticleEffect.Lifetime": 60, "ParticleEffect.MaxParticles": 10000 } }"""))), "Levels/Test.json: placements: ", "the level's effects keep up to 2" },
 

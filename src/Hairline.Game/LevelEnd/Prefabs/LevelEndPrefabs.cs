@@ -15,12 +15,7 @@ public sealed class LevelEndPrefabs : IPrefabProvider
     }
 
     /// <summary>The end section's settings: the defaults with the level file's <c>"levelEnd"</c> values.</summary>
-    private static LevelEndSettings SettingsOf(PrefabContext context)
-    {
-        var settings = new LevelEndSettings();
-        LevelBuilder.SetValues(context.Level, settings, context.Level.LevelEnd);
-        return settings;
-    }
+    private static LevelEndSettings SettingsOf(PrefabContext context) => LevelBuilder.LevelEndSettingsOf(context.Level);
 
     /// <summary>The colour of what the wall entry dims: the object tagged "Ground" (the track), else the level's track colour.</summary>
     private static Color GroundColor(PrefabContext context) =>

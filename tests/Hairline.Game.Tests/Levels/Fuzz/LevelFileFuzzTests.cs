@@ -6,8 +6,8 @@ namespace Hairline.Game.Tests.Levels.Fuzz;
 
 /// <summary>
 /// Damaged copies of the shipped level files: each is either refused with the level file's
-/// message, or plays a bounded number of frames with no exception anywhere (not even one the
-/// frame loop would contain), within bounded time and memory. HAIRLINE_FUZZ_MUTANTS sets how
+/// message, or is finished by the bot within the level author's budget with no exception anywhere
+/// (not even one the frame loop would contain), within bounded time and memory. HAIRLINE_FUZZ_MUTANTS sets how
 /// many copies are tried (bench/fuzz-levels.sh runs a long series), HAIRLINE_FUZZ_SEED which
 /// copies (a plain run draws the same ones every time) and HAIRLINE_FUZZ_REPORT names a file for the figures.
 /// </summary>
@@ -63,7 +63,9 @@ public sealed class LevelFileFuzzTests(ITestOutputHelper output) : TempDirectory
                 else
                 {
                     Assert.True(run.Faults == 0, $"Level{m.Level} {what}: played with {run.Faults} faults ({run.FaultKinds})");
-                    Assert.InRange(run.Frames, 1, MutantRun.FrameBudget);
+                    Assert.InRange(run.Frames, 1, run.Budget);
+                // Accepted means finishable: within the level author's budget.
+                Assert.True(run.Outcome == MutantOutcome.Finished, $"Level{m.Level} {what}: accepted, but not finished in {run.Frames} frames");
                 }
                 Assert.True(run.AllocatedBytes < MutantAllocation, $"Level{m.Level} {what}: allocated {run.AllocatedBytes >> 20} MB");
             }

@@ -136,7 +136,10 @@ public static partial class LevelMutator
         int i = random.Next(placements.Count);
         var placement = placements[i]!.AsObject();
         string prefab = placement["prefab"]!.GetValue<string>();
-        var fields = PrefabFields.Of(prefab, library);
+        // Mostly the fields a level may set (at and past their declared ends), sometimes the game's own state.
+        var all = PrefabFields.Of(prefab, library);
+        var declared = all.Where(f => f.Declared).ToList();
+        var fields = declared.Count > 0 && random.Next(4) != 0 ? declared : all;
         if (fields.Count == 0) return $"placements[{i}] ('{prefab}') has no field to override";
         var overrides = placement["overrides"] as JsonObject ?? new JsonObject();
         placement["overrides"] = overrides;
@@ -144,7 +147,7 @@ public static partial class LevelMutator
         int count = 1 + random.Next(3);
         for (int k = 0; k < count; k++)
         {
-            var (name, type) = fields[random.Next(fields.Count)];
+            var (name, type, _) = fields[random.Next(fields.Count)];
             string value = ValueFor(type, random);
             overrides[name] = JsonNode.Parse(value);
             described.Add($"{name} {value}");
@@ -255,9 +258,9 @@ public static partial class LevelMutator
     /// <summary>The fields a level file can override on each prefab, found on the prefab's real components.</summary>
     private static class PrefabFields
     {
-        private static readonly Dictionary<string, List<(string Name, Type Type)>> Cache = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, List<(string Name, Type Type, bool Declared)>> Cache = new(StringComparer.Ordinal);
 
-        public static List<(string Name, Type Type)> Of(string prefab, PrefabLibrary library)
+        public static List<(string Name, Type Type, bool Declared)> Of(string prefab, PrefabLibrary library)
         {
             lock (Cache)
             {
@@ -275,7 +278,7 @@ public static partial class LevelMutator
             foreach (var name in library.Names)
             {
                 var template = library.BuildTemplate(name, context);
-                var fields = new List<(string, Type)>();
+                var fields = new List<(string, Type, bool)>();
                 foreach (var type in template.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType()).Distinct())
                 {
                     var members = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)
@@ -285,7 +288,7 @@ public static partial class LevelMutator
                         if (LevelValues.FindMember(type, member) is not { } m) continue;
                         var t = LevelValues.MemberType(m);
                         if (!LevelValues.IsSettable(t)) continue;
-                        fields.Add(($"{type.Name}.{member}", t == typeof(System.Numerics.Vector3) ? typeof(Vector3Tag) : t));
+                        fields.Add(($"{type.Name}.{member}", t == typeof(System.Numerics.Vector3) ? typeof(Vector3Tag) : t, LevelValues.RangeOf(m) is not null));
                     }
                 }
                 Cache[name] = fields;

@@ -9,7 +9,7 @@ public enum MutantOutcome
     /// <summary>Refused at start-up with the level file's message.</summary>
     Refused,
 
-    /// <summary>Accepted and played for the frame budget without being finished.</summary>
+    /// <summary>Accepted and played for its frame budget without being finished.</summary>
     Played,
 
     /// <summary>Accepted, played and finished by the bot.</summary>
@@ -17,11 +17,8 @@ public enum MutantOutcome
 }
 
 /// <summary>One damaged copy of a shipped level, loaded as the game loads its level files, then played by the bot headless.</summary>
-public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frames, int Faults, string FaultKinds, TimeSpan Wall, long AllocatedBytes, TimeSpan SlowestFrame = default)
+public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frames, int Faults, string FaultKinds, TimeSpan Wall, long AllocatedBytes, TimeSpan SlowestFrame = default, long Budget = 0)
 {
-    /// <summary>Frames a level may take: two minutes of play; the shipped levels take under one.</summary>
-    public const int FrameBudget = 60 * 120;
-
     /// <summary>
     /// Writes <paramref name="text"/> as level <paramref name="level"/> (1 to 5) into <paramref name="dir"/> and loads it
     /// the way the program does; an accepted level is played from the start screen with the bot. Any exception other
@@ -46,20 +43,24 @@ public sealed record MutantRun(MutantOutcome Outcome, string Message, long Frame
 
         var levels = shipped.ToList();
         levels[level - 1] = mutant;
-        var options = new GameOptions { Headless = true, Autoplay = true, Level = level, Levels = 1, Frames = FrameBudget, Seed = level, DataDirectory = Path.Combine(dir, "data") };
-        var session = new GameSession(options, GameScenes.FromChecked(levels, library));
+        var options = new GameOptions { Headless = true, Autoplay = true, Level = level, Levels = 1, Seed = level, DataDirectory = Path.Combine(dir, "data") };
+        var scenes = GameScenes.FromChecked(levels, library);
+        var session = new GameSession(options, scenes);
         var frame = new Stopwatch();
         var slowest = TimeSpan.Zero;
-        while (!session.Done)
+        // The level author's budget: the path's run at the level's speed, half again, and two minutes.
+        long budget = long.MaxValue;
+        while (!session.Done && session.Frames < budget)
         {
             frame.Restart();
             session.Step(GameSession.HeadlessFrame);
             if (frame.Elapsed > slowest) slowest = frame.Elapsed;
+            if (budget == long.MaxValue && scenes.Current is { } scene) budget = LevelCheck.Budget(scene);
         }
         var faults = session.World.Faults;
         return new MutantRun(
             session.LevelsFinished > 0 ? MutantOutcome.Finished : MutantOutcome.Played,
             "", session.Frames, faults.Total, string.Join(", ", faults.Counts.Select(p => $"{p.Key} {p.Value}")),
-            wall.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated, slowest);
+            wall.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated, slowest, budget);
     }
 }
