@@ -55,6 +55,9 @@ public abstract class Collider : PhysicsComponent
     /// <summary>The rigid body the collider belongs to, as of its last registration or hierarchy change.</summary>
     internal Rigidbody? OwnerRigidbody { get; set; }
 
+    /// <summary>The trigger group the collider belongs to (see <see cref="SceneObject.TriggerGroup"/>), as of its last registration or hierarchy change; 0 for none.</summary>
+    internal int TriggerGroup { get; set; }
+
     /// <summary>A number unique in its world, fixed for the collider's life; orders and keys trigger pairs.</summary>
     internal int Id { get; set; }
 
@@ -117,6 +120,7 @@ public abstract class Collider : PhysicsComponent
         copy._shapes = new List<RigidBodyShape>();
         copy.Body = null;
         copy.OwnerRigidbody = null;
+        copy.TriggerGroup = 0;
         copy.Id = 0;
         copy.ResetCopiedState();
         return copy;

@@ -137,11 +137,12 @@ public sealed partial class PhysicsWorld
     private static bool IsLookedUp(RigidBodyShape shape, Collider collider) =>
         collider.OwnerRigidbody is not null && shape.RigidBody.MotionType != MotionType.Static;
 
-    /// <summary>At least one rigid body between them, and not two parts of the same object or the same rigid body.</summary>
+    /// <summary>At least one rigid body between them, not two parts of the same object or the same rigid body, and not two of one trigger group.</summary>
     private static bool CanPair(Collider a, Collider b) =>
         (a.OwnerRigidbody is not null || b.OwnerRigidbody is not null)
         && !ReferenceEquals(a.Body, b.Body)
-        && !ReferenceEquals(a.OwnerRigidbody, b.OwnerRigidbody);
+        && !ReferenceEquals(a.OwnerRigidbody, b.OwnerRigidbody)
+        && (a.TriggerGroup == 0 || a.TriggerGroup != b.TriggerGroup);
 
     /// <summary>
     /// Works out this step's trigger pairs and delivers the exits, then the entries, against the

@@ -35,8 +35,8 @@ namespace Hairline.Engine;
 /// </list>
 /// <para>
 /// Trigger pairs: two touching colliders of which at least one is a trigger and at least one
-/// belongs to a rigid body (on its own object or a parent), never two of the same object or
-/// of the same rigid body. The candidates come from the library's box tree, asked once per step
+/// belongs to a rigid body (on its own object or a parent), never two of the same object, of
+/// the same rigid body or of the same trigger group (<see cref="SceneObject.TriggerGroup"/>). The candidates come from the library's box tree, asked once per step
 /// for the boxes of the colliders that belong to a rigid body (the cost follows those colliders,
 /// not the level's size), and each is tested exactly after the step. A pair that starts touching delivers one entry, and one that stops
 /// touching one exit, to every behaviour of both objects (disabled ones included, inactive
@@ -222,6 +222,7 @@ public sealed partial class PhysicsWorld
         collider.Body = body;
         body.Colliders.Add(collider);
         collider.OwnerRigidbody = LiveRigidbodyAbove(collider.SceneObject);
+        collider.TriggerGroup = TriggerGroupAbove(collider.SceneObject);
         AddShapes(collider, body);
         body.ApplyMotion();
     }
@@ -233,6 +234,7 @@ public sealed partial class PhysicsWorld
         body.Colliders.Remove(collider);
         collider.Body = null;
         collider.OwnerRigidbody = null;
+        collider.TriggerGroup = 0;
         if (!body.IsEmpty) body.ApplyMotion();
         ReleaseIfEmpty(body);
     }
@@ -275,11 +277,12 @@ public sealed partial class PhysicsWorld
         else if (!body.IsSimulated && listed) _simulated.Remove(body);
     }
 
-    /// <summary>Works out again which rigid body a live collider belongs to (after a parent change).</summary>
+    /// <summary>Works out again which rigid body and trigger group a live collider belongs to (after a parent change).</summary>
     internal void RefreshOwner(Collider collider)
     {
         bool owned = collider.OwnerRigidbody is not null;
         collider.OwnerRigidbody = LiveRigidbodyAbove(collider.SceneObject);
+        collider.TriggerGroup = TriggerGroupAbove(collider.SceneObject);
         if (collider.Body is not { } body) return;
         if (collider.ShapeDependsOnOwner && owned != collider.OwnerRigidbody is not null) RebuildShapes(collider, body);
         body.ApplyMotion();
@@ -294,6 +297,27 @@ public sealed partial class PhysicsWorld
         }
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++) RefreshOwnersBelow(children[i].SceneObject);
+    }
+
+    /// <summary>Works out again the trigger group of every live collider at and below <paramref name="root"/> (after its group changed).</summary>
+    internal void RefreshGroupsBelow(SceneObject root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Body: not null } c) c.TriggerGroup = TriggerGroupAbove(c.SceneObject);
+        }
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshGroupsBelow(children[i].SceneObject);
+    }
+
+    private static int TriggerGroupAbove(SceneObject start)
+    {
+        for (var t = start.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.TriggerGroup != 0) return t.SceneObject.TriggerGroup;
+        }
+        return 0;
     }
 
     private static Rigidbody? LiveRigidbodyAbove(SceneObject start)

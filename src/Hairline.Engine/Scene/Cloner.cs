@@ -31,6 +31,7 @@ internal sealed class Cloner
         var copy = world.NewCloneObject(source.Name);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
+        copy.TriggerGroup = source.TriggerGroup;
         if (!source.ActiveSelf) copy.SetActive(false);
         if (parent is not null) copy.Transform.SetParent(parent.Transform, keepWorldPose: false);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;

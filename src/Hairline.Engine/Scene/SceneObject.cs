@@ -74,6 +74,26 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// A trigger group, or 0 for none. The colliders of this object and of the objects below it
+    /// (down to one that sets a group of its own) belong to this group, and two colliders of one
+    /// group never make a trigger pair: the scene declares in this way that parts of one whole
+    /// (a comb's segments and its sensors) have nothing to tell each other, and the pairs are
+    /// never even proposed. It is kept by clones.
+    /// </summary>
+    public int TriggerGroup
+    {
+        get => _triggerGroup;
+        set
+        {
+            if (_triggerGroup == value) return;
+            _triggerGroup = value;
+            if (!IsTemplate) World.Physics.RefreshGroupsBelow(this);
+        }
+    }
+
+    private int _triggerGroup;
+
     /// <summary>The object's own active switch.</summary>
     public bool ActiveSelf => _activeSelf;
 

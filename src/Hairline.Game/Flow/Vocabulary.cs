@@ -69,6 +69,17 @@ public static class Layers
     public const int BackFalseIgnored = 10;
 }
 
+/// <summary>Trigger groups by number (see <see cref="Hairline.Engine.SceneObject.TriggerGroup"/>): colliders of one group make no trigger pairs with each other.</summary>
+public static class TriggerGroups
+{
+    /// <summary>
+    /// The player and everything it carries: its box, the comb's segments, their hair gatherers
+    /// and the comb body. Every receiver among them reacts only to what the level places (by tag
+    /// or layer), never to another part of the comb, so their pairs among themselves are not proposed.
+    /// </summary>
+    public const int Comb = 1;
+}
+
 /// <summary>Animator trigger names.</summary>
 public static class AnimatorTriggers
 {

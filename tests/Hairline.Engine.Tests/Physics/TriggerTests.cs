@@ -64,6 +64,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_below_one_trigger_group_never_pair_with_each_other_yet_pair_with_the_rest_and_one_that_leaves_the_group_pairs_again()
+    {
+        var world = NewWorld();
+        var whole = world.CreateObject("whole");
+        var part = Mover(world, "part", Vector3.Zero);
+        var sensor = Mover(world, "sensor", Vector3.Zero, trigger: true);
+        var deep = Box(world, "deep sensor", Vector3.Zero, trigger: true, parent: part.SceneObject);
+        part.Transform.SetParent(whole.Transform, keepWorldPose: true);
+        sensor.Transform.SetParent(whole.Transform, keepWorldPose: true);
+        whole.TriggerGroup = 1; // declared once its parts are in the world
+        var volume = Box(world, "volume", Vector3.Zero, trigger: true);
+        var (partLog, sensorLog) = (Log(part), Log(sensor));
+
+        Steps(world, 3);
+        Assert.Equal(new[] { (true, (Collider)volume) }, sensorLog.Events);
+        Assert.Equal(new[] { (true, (Collider)volume) }, partLog.Events);
+
+        // Out of the group, the sensor meets the part and the part's own deep sensor.
+        sensor.Transform.SetParent(null, keepWorldPose: true);
+        Steps(world, 2);
+        Assert.Equal(new[] { (true, (Collider)volume), (true, (Collider)part), (true, (Collider)deep) }, sensorLog.Events);
+
+        // Back in: the pairs end as a pair of colliders switched off does, with one exit each.
+        sensor.Transform.SetParent(whole.Transform, keepWorldPose: true);
+        Steps(world, 2);
+        Assert.Equal(new[] { (true, (Collider)volume), (true, (Collider)part), (true, (Collider)deep), (false, (Collider)part), (false, (Collider)deep) }, sensorLog.Events);
+    }
+
+    [Fact]
     public void Colliders_without_a_rigid_body_never_pair_and_neither_do_two_colliders_of_one_rigid_body()
     {
         var world = NewWorld();

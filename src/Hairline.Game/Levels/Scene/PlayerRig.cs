@@ -39,6 +39,7 @@ internal static class PlayerRig
 
         var player = world.CreateObject(Tags.Player, pref);
         player.Tag = Tags.Player;
+        player.TriggerGroup = TriggerGroups.Comb;
         player.Transform.LocalPosition = new Vector3(0, Player_Movement.RestingHeight, 0);
         player.Transform.LocalScale = new Vector3(PlayerScale);
         var movement = player.AddComponent<Player_Movement>();
