@@ -169,7 +169,9 @@ public static class Program
 
     /// <summary>
     /// Warnings and errors of the development log go to standard error, those written while the
-    /// world was made first; from here on Ctrl+C ends this session cleanly.
+    /// world was made first, and while the development view is shown its other lines too (the
+    /// index of a triangle clicked, the segments left after a cut); from here on Ctrl+C ends this
+    /// session cleanly.
     /// </summary>
     internal static void ForwardLog(GameSession session)
     {
@@ -179,7 +181,7 @@ public static class Program
 
         static void Print(Hairline.Engine.LogEntry entry)
         {
-            if (entry.Level != Hairline.Engine.LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+            if (entry.Level != Hairline.Engine.LogLevel.Info || _running?.World.Debug.ViewShown == true) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
         }
     }
 }

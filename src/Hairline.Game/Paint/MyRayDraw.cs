@@ -13,7 +13,9 @@ namespace Hairline.Game;
 /// of clicks.
 /// <para>The click goes to the nearest solid collider under the pointer (trigger volumes have no
 /// look, so they do not stand in the way); a click that lands on any other collider than this
-/// object's own mesh collider leaves the mesh alone.</para>
+/// object's own mesh collider leaves the mesh alone. Where the mesh collider is met as near as
+/// the nearest hit (the object may carry a box for other rays in the same place), the click is
+/// the mesh collider's.</para>
 /// </summary>
 public sealed class MyRayDraw : Behaviour
 {
@@ -30,6 +32,9 @@ public sealed class MyRayDraw : Behaviour
     private Mesh? _mesh;
 
     private static readonly Color Unset = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Hits this close are taken as one place.</summary>
+    private const float SameDistance = 1e-3f;
 
     private readonly List<RaycastHit> _hits = new();
 
@@ -75,6 +80,10 @@ public sealed class MyRayDraw : Behaviour
         {
             if (h.Collider.IsTrigger) continue;
             hit = h;
+            foreach (var own in _hits)
+            {
+                if (ReferenceEquals(own.Collider, meshCollider) && own.Distance <= h.Distance + SameDistance) hit = own;
+            }
             _hits.Clear();
             return true;
         }

@@ -78,7 +78,13 @@ public sealed class PaintPrefabs
         // Solid for rays, not for the comb: its segments are kinematic and pass through.
         slab.AddComponent<BoxCollider>().Size = size;
         slab.AddComponent<Paintable>().rend = renderer;
-        slab.AddComponent<MyRayDraw>(); // the development view marks its triangles on a click
+        // The development view's triangle marking needs a mesh collider built from the cushion's
+        // own mesh. It sits on a child of its own, where the painting rays pass it by (the child
+        // has nothing to paint), and meets the click where the box does.
+        var click = World.CreateObject("Triangles", slab);
+        var triangles = click.AddComponent<MeshCollider>();
+        triangles.Mesh = renderer.Mesh;
+        slab.AddComponent<MyRayDraw>().meshCollider = triangles; // the development view marks its triangles on a click
 
         var leg = MeshFactory.Cylinder(0.15f, top - thickness, 10);
         var wood = new Color(0.55f, 0.38f, 0.28f);
