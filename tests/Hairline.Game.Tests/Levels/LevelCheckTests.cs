@@ -63,6 +63,21 @@ public sealed class LevelCheckTests : TempDirectoryTest
     }
 
     [Fact]
+    public void The_example_of_the_level_format_is_a_level_the_bot_finishes()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hairline.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "src", "Hairline.Game", "Levels", "README.md"));
+        int start = readme.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        string example = Write("example.json", readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)]);
+
+        var result = LevelCheck.Check(example, PrefabLibrary.CreateDefault());
+
+        Assert.True(result.Outcome == LevelCheckOutcome.Finished && result.Faults == 0, result.Line);
+    }
+
+    [Fact]
     public void Check_without_files_is_a_bad_command_line()
     {
         Assert.Null(GameOptions.Parse(["--check", "--headless"], out var error));
