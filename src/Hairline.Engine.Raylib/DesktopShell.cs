@@ -66,6 +66,22 @@ public sealed class DesktopShell
     /// <summary>The heading of the screen that is up.</summary>
     public string Title => Screen == ShellScreen.Settings ? "SETTINGS" : "PAUSED";
 
+    /// <summary>How long a notice stays on screen.</summary>
+    public static readonly TimeSpan NoticeTime = TimeSpan.FromSeconds(4);
+
+    private string? _notice;
+    private long _noticeUntil;
+
+    /// <summary>A short message over the bottom of the view (where a screenshot went, or why it failed), for a few seconds of wall time; null when there is none.</summary>
+    public string? Notice => _notice is not null && System.Diagnostics.Stopwatch.GetTimestamp() < _noticeUntil ? _notice : null;
+
+    /// <summary>Shows <paramref name="text"/> as the notice for <paramref name="time"/> (<see cref="NoticeTime"/> when not given), in place of any before it.</summary>
+    public void ShowNotice(string text, TimeSpan? time = null)
+    {
+        _notice = text;
+        _noticeUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)((time ?? NoticeTime).TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+    }
+
     /// <summary>The line under the controls of the screen that is up, or null for none.</summary>
     public string? Note => Screen == ShellScreen.Settings ? _settingsNote : null;
 

@@ -1,121 +1,65 @@
-using System.Runtime.InteropServices;
-
 namespace Hairline.Engine.Raylib;
 
 /// <summary>
 /// Catches a left click whose press and release both fall between two frames, which the
 /// window layer's button state cannot show (it ends the frame up, with no press seen): a
-/// touchpad tap, or a quick click. On an X display it watches the pointer's raw button events
-/// on a connection of its own; <see cref="Happened"/> is true for a frame in whose events a
-/// press was followed by its release while the pointer was over the window. Elsewhere, or
-/// where the input extension is missing, it never reports anything.
+/// touchpad tap, a touch screen's tap or a quick click. <see cref="Happened"/> is true for a
+/// frame in whose events a press was followed by its release over the window. Each platform
+/// has its own way to see those events; <see cref="Open"/> takes the first that works here.
 /// </summary>
-internal sealed unsafe class QuickClicks : IDisposable
+internal abstract class QuickClicks : IDisposable
 {
-    private const int GenericEvent = 35;
-    private const int RawButtonPress = 15;
-    private const int RawButtonRelease = 16;
-    private const int AllMasterDevices = 1;
-    private const int LeftButton = 1;
-
-    private IntPtr _display;
-    private int _opcode;
-
-    private QuickClicks(IntPtr display, int opcode)
-    {
-        _display = display;
-        _opcode = opcode;
-    }
+    private bool _pressed;
+    private bool _clicked;
 
     /// <summary>True when this frame's events held a whole left click.</summary>
-    public bool Happened { get; private set; }
+    public bool Happened { get; protected set; }
 
-    /// <summary>A watcher on the X display, or one that never reports when there is none.</summary>
+    /// <summary>How the clicks are seen here, for the log ("none" where they cannot be).</summary>
+    public abstract string Source { get; }
+
+    /// <summary>
+    /// The watcher for this platform: on Windows the window's own messages; on Linux the
+    /// pointer's raw X input events, or where the X input library is missing, the window
+    /// library's own button events; on macOS the system's count of button events. One that
+    /// never reports when none of them can be had.
+    /// </summary>
     public static QuickClicks Open()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new QuickClicks(IntPtr.Zero, 0);
-        try
-        {
-            var display = X.XOpenDisplay(null);
-            if (display == IntPtr.Zero) return new QuickClicks(IntPtr.Zero, 0);
-            int major = 2, minor = 2;
-            if (X.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || Xi.XIQueryVersion(display, ref major, ref minor) != 0)
-            {
-                X.XCloseDisplay(display);
-                return new QuickClicks(IntPtr.Zero, 0);
-            }
-            byte* bits = stackalloc byte[4];
-            new Span<byte>(bits, 4).Clear();
-            bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
-            bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
-            var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
-            Xi.XISelectEvents(display, X.XDefaultRootWindow(display), &mask, 1);
-            X.XFlush(display);
-            return new QuickClicks(display, opcode);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return new QuickClicks(IntPtr.Zero, 0);
-        }
+        if (OperatingSystem.IsWindows()) return (QuickClicks?)WindowMessageClicks.TryOpen() ?? new None();
+        if (OperatingSystem.IsMacOS()) return (QuickClicks?)EventCounterClicks.TryOpen() ?? new None();
+        if (OperatingSystem.IsLinux()) return (QuickClicks?)RawPointerClicks.TryOpen() ?? (QuickClicks?)WindowLibraryClicks.TryOpen() ?? new None();
+        return new None();
     }
 
     /// <summary>Reads the events since the last frame; <paramref name="pointerOverWindow"/> says whether they were meant for the game.</summary>
-    public void Poll(bool pointerOverWindow)
+    public abstract void Poll(bool pointerOverWindow);
+
+    public virtual void Dispose()
     {
-        Happened = false;
-        if (_display == IntPtr.Zero) return;
-        bool pressed = false;
-        byte* ev = stackalloc byte[192]; // an XEvent
-        while (X.XPending(_display) > 0)
-        {
-            X.XNextEvent(_display, ev);
-            if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != _opcode) continue;
-            if (X.XGetEventData(_display, ev) == 0) continue;
-            int type = *(int*)(ev + 36);
-            byte* raw = *(byte**)(ev + 48);
-            int button = *(int*)(raw + 56);
-            if (button == LeftButton)
-            {
-                if (type == RawButtonPress) pressed = true;
-                else if (type == RawButtonRelease && pressed) Happened = pointerOverWindow;
-            }
-            X.XFreeEventData(_display, ev);
-        }
     }
 
-    public void Dispose()
+    /// <summary>For watchers told of each press and release as it happens: a press, then its release, in one frame make a click.</summary>
+    protected void Pressed() => _pressed = true;
+
+    /// <inheritdoc cref="Pressed"/>
+    protected void Released()
     {
-        if (_display == IntPtr.Zero) return;
-        X.XCloseDisplay(_display);
-        _display = IntPtr.Zero;
+        if (_pressed) _clicked = true;
+        _pressed = false;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EventMask
+    /// <summary>Ends the frame of a watcher told of each event: a press still held now belongs to the window layer's own state.</summary>
+    protected void TakeFrame(bool pointerOverWindow)
     {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
+        Happened = _clicked && pointerOverWindow;
+        _clicked = _pressed = false;
     }
 
-    private static class X
+    private sealed class None : QuickClicks
     {
-        private const string Lib = "libX11.so.6";
-        [DllImport(Lib)] public static extern IntPtr XOpenDisplay(string? name);
-        [DllImport(Lib)] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport(Lib)] public static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-        [DllImport(Lib)] public static extern IntPtr XDefaultRootWindow(IntPtr display);
-        [DllImport(Lib)] public static extern int XFlush(IntPtr display);
-        [DllImport(Lib)] public static extern int XPending(IntPtr display);
-        [DllImport(Lib)] public static extern int XNextEvent(IntPtr display, byte* ev);
-        [DllImport(Lib)] public static extern int XGetEventData(IntPtr display, byte* cookie);
-        [DllImport(Lib)] public static extern void XFreeEventData(IntPtr display, byte* cookie);
-    }
+        public override string Source => "none";
 
-    private static class Xi
-    {
-        private const string Lib = "libXi.so.6";
-        [DllImport(Lib)] public static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-        [DllImport(Lib)] public static extern int XISelectEvents(IntPtr display, IntPtr window, EventMask* masks, int count);
+        public override void Poll(bool pointerOverWindow) => Happened = false;
     }
 }

@@ -124,6 +124,8 @@ public sealed class SceneDrawer : IFrameDrawer
             profile.Enter(DrawGroup.Captures);
             FulfilCaptures(world);
         }
+        // After the captures, so that a screenshot never shows the line about the one before it.
+        if (Shell?.Notice is { } notice) ShellDrawer.DrawNotice(notice, _frame.Ui, View);
         BeforePresent?.Invoke();
         profile.Enter(DrawGroup.Swap);
         EndDrawing();
@@ -166,10 +168,12 @@ public sealed class SceneDrawer : IFrameDrawer
                 bool ok = ExportImage(image, path);
                 UnloadImage(image);
                 if (!ok) world.Log.Error($"Screen capture could not be written to {path}.");
+                world.Screen.ReportCapture(path, ok ? null : "the file could not be written");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 world.Log.Error($"Screen capture could not be written to {path}: {e.Message}");
+                world.Screen.ReportCapture(path, e.Message);
             }
         }
     }

@@ -42,5 +42,24 @@ internal static class ShellDrawer
         if (shell.Note is { } note) ui.DrawCentred(note, ToScreen(ShellLayout.Note(items.Count, size), origin), 44 * s, Text, Outline);
     }
 
+    private static readonly RColor NoticeBand = new(12, 8, 28, 235);
+
+    /// <summary>The notice on a dark band near the bottom of the view: its first line large, the rest (a path) fitted to the width.</summary>
+    public static void DrawNotice(string notice, UiDrawer ui, ViewRect view)
+    {
+        var size = new Vector2(view.Width, view.Height);
+        float s = ShellLayout.Scale(size);
+        var band = ToScreen(ShellLayout.Notice(size), new Vector2(view.X, view.Y));
+        DrawRectangleRounded(band, 0.3f, 12, NoticeBand);
+        int cut = notice.IndexOf('\n');
+        string head = cut < 0 ? notice : notice[..cut];
+        string rest = cut < 0 ? "" : notice[(cut + 1)..];
+        float width = band.Width - 40 * s;
+        var top = band with { Height = band.Height * (rest.Length > 0 ? 0.55f : 1f) };
+        ui.DrawCentred(head, top, ui.FitSize(head, 50 * s, width), Heading, Outline);
+        if (rest.Length > 0)
+            ui.DrawCentred(rest, band with { Y = band.Y + band.Height * 0.5f, Height = band.Height * 0.45f }, ui.FitSize(rest, 34 * s, width), Text, null);
+    }
+
     private static Rectangle ToScreen(UIRect r, Vector2 origin) => new(origin.X + r.X, origin.Y + r.Y, r.Width, r.Height);
 }

@@ -40,6 +40,13 @@ public static class ShellLayout
         return new UIRect(0, last.Y + last.Height + 60 * s, viewSize.X, 80 * s);
     }
 
+    /// <summary>The band of a notice, near the bottom of the view.</summary>
+    public static UIRect Notice(Vector2 viewSize)
+    {
+        float s = Scale(viewSize);
+        return new UIRect(30 * s, viewSize.Y - 260 * s, viewSize.X - 60 * s, 190 * s);
+    }
+
     /// <summary>The SETTINGS control beside the start screen: top left, level with the game's retry control.</summary>
     public static UIRect StartSettings(Vector2 viewSize)
     {

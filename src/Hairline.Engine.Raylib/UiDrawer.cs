@@ -129,6 +129,13 @@ internal sealed class UiDrawer : IDisposable
         DrawLine(line, at, size, color, outline);
     }
 
+    /// <summary><paramref name="size"/>, or smaller so that <paramref name="line"/> fits in <paramref name="width"/> pixels.</summary>
+    internal float FitSize(string line, float size, float width)
+    {
+        float measured = MeasureTextEx(_font, line, size, Spacing(size)).X;
+        return measured <= width || measured <= 0 ? size : MathF.Max(8f, size * width / measured);
+    }
+
     private void DrawLine(string line, Vector2 at, float size, RColor color, RColor? outline)
     {
         // An outlined line is fourteen copies of its glyphs: steady ones are drawn once into an image.

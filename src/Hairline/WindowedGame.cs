@@ -52,7 +52,24 @@ internal static class WindowedGame
             settings.Fullscreen = on;
             shell.Refresh();
         };
-        host.ScreenshotRequested += () => Console.Error.WriteLine("hairline: screenshot " + UtilScript.TakeSS(world));
+        // The keys' screenshots go to the pictures folder and say on screen where they went, or why not.
+        string screenshots = ScreenshotFolder.For(options.DataDirectory ?? StoredSettings.DefaultDataDirectory);
+        var asked = new HashSet<string>();
+        host.ScreenshotRequested += () => asked.Add(UtilScript.TakeSS(world, screenshots));
+        world.Screen.Captured += (path, error) =>
+        {
+            if (!asked.Remove(path)) return;
+            if (error is null)
+            {
+                Console.Error.WriteLine("hairline: screenshot " + path);
+                shell.ShowNotice("SCREENSHOT SAVED\n" + path);
+            }
+            else
+            {
+                Console.Error.WriteLine($"hairline: screenshot failed: {path}: {error}");
+                shell.ShowNotice("SCREENSHOT FAILED\n" + error);
+            }
+        };
         Apply(settings, host, audio);
 
         var watcher = options.Watch ? new LevelWatcher(scenes, world) : null;

@@ -6,7 +6,8 @@ namespace Hairline.Render.Tests;
 /// <summary>
 /// The game program itself in a window on a display of the test's own, driven as a person would
 /// with xdotool (keys, clicks, focus), then ended with a termination signal or by its own QUIT.
-/// Its screenshots land in its working folder, its settings and reports in its data folder. It
+/// Its home is a folder of its own (its screenshots land in that home's pictures folder where a
+/// test makes one, else in its data folder), its settings and reports in its data folder. It
 /// plays silent (it is given no sound server), so the sound test can record beside it.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -47,19 +48,46 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Starts the game on <paramref name="display"/> with <paramref name="folder"/> as its working folder and
-    /// <c>folder/data</c> as its data folder, and waits until its window shows its first level drawn.
+    /// Starts the game on <paramref name="display"/> with <paramref name="folder"/> as its working folder,
+    /// <c>folder/data</c> as its data folder and <c>folder/home</c> as its home (so its pictures folder,
+    /// where the screenshot keys save, is <c>folder/home/Pictures</c> when that exists, never the
+    /// person's own), and waits until its window shows its first level drawn.
     /// </summary>
-    public static GameWindow Start(XvfbServer display, string folder, params string[] arguments)
+    public static GameWindow Start(XvfbServer display, string folder, params string[] arguments) => Launch(display, folder, null, arguments);
+
+    /// <summary>
+    /// Where the X input library's file is, when the game can be started without it: the tests
+    /// run as root, where a mount namespace of the game's own can cover the file (unshare).
+    /// </summary>
+    public static string? XInputLibrary()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Tool("unshare", "--version", out _, 20, display: null) != 0) return null;
+        foreach (var dir in new[] { "/usr/lib/x86_64-linux-gnu", "/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" })
+        {
+            var file = new FileInfo(Path.Combine(dir, "libXi.so.6"));
+            if (file.Exists) return (file.ResolveLinkTarget(returnFinalTarget: true) ?? file).FullName;
+        }
+        return null;
+    }
+
+    /// <summary>Starts the game as <see cref="Start"/> does, with <paramref name="hidden"/> (a library's file) covered by an empty one in the game's own view of the files.</summary>
+    public static GameWindow StartWithout(string hidden, XvfbServer display, string folder, params string[] arguments) => Launch(display, folder, hidden, arguments);
+
+    private static GameWindow Launch(XvfbServer display, string folder, string? hidden, string[] arguments)
     {
         if (Unavailable() is { } missing) throw new InvalidOperationException(missing);
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(hidden is null ? "dotnet" : "unshare")
         {
             WorkingDirectory = folder,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (hidden is not null)
+        {
+            // The shell covers the file, then becomes the game: the process keeps its id.
+            foreach (var a in new[] { "--mount", "sh", "-c", "mount --bind /dev/null \"$0\" && exec \"$@\"", hidden, "dotnet" }) info.ArgumentList.Add(a);
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hairline.dll"));
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(folder, "data"));
@@ -68,6 +96,10 @@ internal sealed class GameWindow : IDisposable
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         info.Environment["DISPLAY"] = display.Display;
         info.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-sound-server");
+        string home = Path.Combine(folder, "home");
+        Directory.CreateDirectory(home);
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
         var game = new GameWindow(Process.Start(info)!, display.Display);
         if (game.Tool("xdotool", $"search --sync --onlyvisible --pid {game._process.Id}", out string found, timeoutSeconds: 60) != 0 || found.Trim().Length == 0)
         {
@@ -361,6 +393,28 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         var reason = ServiceSkip.Reason(GameWindow.Unavailable);
+        if (reason is not null) Skip = reason;
+    }
+}
+
+/// <summary>A <see cref="WindowFactAttribute"/> with cases.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var reason = GameWindow.Unavailable();
+        if (reason is not null) Skip = reason;
+    }
+}
+
+/// <summary>A window test run with the X input library hidden from the game; skipped, saying why, where it cannot be hidden (except under CI, where it fails).</summary>
+public sealed class WindowWithoutXInputFactAttribute : FactAttribute
+{
+    public WindowWithoutXInputFactAttribute()
+    {
+        var reason = GameWindow.Unavailable();
+        if (reason is null && !string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase) && GameWindow.XInputLibrary() is null)
+            reason = "The X input library can be hidden from the game only by root, with unshare.";
         if (reason is not null) Skip = reason;
     }
 }

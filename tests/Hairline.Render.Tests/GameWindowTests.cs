@@ -27,7 +27,8 @@ public static partial class GameWindowTests
         [GeneratedRegex(@"^540x960_\d{4}-\d\d-\d\d_\d\d-\d\d-\d\d\.\d{3}\.png$")]
         protected static partial Regex ScreenshotName();
 
-        protected string[] Screenshots() => Directory.GetFiles(Folder, "*.png").Order(StringComparer.Ordinal).ToArray();
+        // Wherever the screenshot keys saved them (the game's own home has no pictures folder unless a test makes one).
+        protected string[] Screenshots() => Directory.GetFiles(Folder, "*.png", SearchOption.AllDirectories).OrderBy(Path.GetFileName, StringComparer.Ordinal).ToArray();
 
         /// <summary>The screenshots once there are <paramref name="count"/> of them, each written to its end, or after a few seconds of waiting for them.</summary>
         protected string[] ScreenshotsOnceWritten(int count)
@@ -79,27 +80,63 @@ public static partial class GameWindowTests
         }
     }
 
+    public enum Pictures { Present, Missing, Unwritable }
+
     public sealed class ScreenshotKeys : WindowTest
     {
-        [WindowFact]
-        public void Each_press_of_a_screenshot_key_writes_one_png_and_a_click_inside_one_frame_starts_the_game()
+        [WindowTheory]
+        [InlineData(Pictures.Present)]
+        [InlineData(Pictures.Missing)]
+        [InlineData(Pictures.Unwritable)]
+        public void Each_press_of_a_screenshot_key_writes_one_png_to_the_pictures_folder_and_a_click_inside_one_frame_starts_the_game(Pictures pictures)
         {
+            string home = Path.Combine(Folder, "home"), data = Path.Combine(Folder, "data");
+            if (pictures == Pictures.Present) Directory.CreateDirectory(Path.Combine(home, "Pictures"));
+            if (pictures == Pictures.Unwritable)
+            {
+                // A pictures folder that exists but takes no files, not even from root.
+                Directory.CreateDirectory(Path.Combine(home, ".config"));
+                File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_PICTURES_DIR=\"/proc\"\n");
+            }
             using var game = Start();
             game.Hold("F9");
             game.Hold("Print");
             game.Key("F9"); // a press and release inside one frame counts too
             game.WaitForErrorLines("hairline: screenshot ", 3);
-            var shots = ScreenshotsOnceWritten(3);
-            Assert.Equal(3, shots.Length);
-            Assert.All(shots, s => Assert.Matches(ScreenshotName(), Path.GetFileName(s)));
-            Assert.Empty(Directory.GetFiles(Path.Combine(Folder, "data"), "*.png"));
+            string? folder = pictures switch { Pictures.Present => Path.Combine(home, "Pictures"), Pictures.Missing => data, _ => null };
+            var shots = folder is null ? [] : ScreenshotsOnceWritten(3);
 
             game.QuickClick(270, 600);
             Thread.Sleep(800);
             var (status, summary, errors) = game.Terminate();
             Assert.Equal(0, status);
             Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
-            Assert.Equal(3, Regex.Matches(errors, "^hairline: screenshot ", RegexOptions.Multiline).Count);
+            if (folder is null)
+            {
+                Assert.Empty(Screenshots());
+                Assert.Equal(3, Regex.Matches(errors, "^hairline: screenshot failed: /proc/", RegexOptions.Multiline).Count);
+                return;
+            }
+            Assert.Equal(3, shots.Length);
+            Assert.All(shots, s => Assert.Equal(folder, Path.GetDirectoryName(s)));
+            Assert.All(shots, s => Assert.Matches(ScreenshotName(), Path.GetFileName(s)));
+            // Each is named, with its folder, where the player can read it.
+            Assert.All(shots, s => Assert.Contains("hairline: screenshot " + s + "\n", errors + "\n"));
+        }
+    }
+
+    public sealed class QuickClickWithoutXInput : WindowTest
+    {
+        [WindowWithoutXInputFact]
+        public void A_click_inside_one_frame_starts_the_game_without_the_x_input_library()
+        {
+            string library = GameWindow.XInputLibrary() ?? throw new InvalidOperationException("The X input library cannot be hidden from the game here (it takes root and unshare).");
+            using var game = GameWindow.StartWithout(library, Display, Folder);
+            game.QuickClick(270, 600);
+            Thread.Sleep(800);
+            var (status, summary, errors) = game.Terminate();
+            Assert.True(status == 0, errors);
+            Assert.Equal(1, summary.GetProperty("runs_started").GetInt32());
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class ScreenInfo
     /// <summary>Asks for the current screen to be written to <paramref name="path"/> as a PNG at the screen's own size.</summary>
     public void RequestCapture(string path) => _captureRequests.Add(path);
 
+    /// <summary>Raised once a requested capture was written (the second argument null) or could not be (the reason).</summary>
+    public event Action<string, string?>? Captured;
+
+    /// <summary>Tells of a request's outcome: <paramref name="error"/> is null when the file was written (the window layer calls this).</summary>
+    public void ReportCapture(string path, string? error) => Captured?.Invoke(path, error);
+
     /// <summary>Requests not yet fulfilled.</summary>
     public IReadOnlyList<string> PendingCaptures => _captureRequests;
 

@@ -16,11 +16,20 @@ public static class UtilScript
     /// </summary>
     public static string TakeSS(World world)
     {
-        var screen = world.Screen;
-        string name = screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + screen.Height.ToString(CultureInfo.InvariantCulture)
-            + "_" + screen.Now.ToString("yyyy-MM-dd_HH-mm-ss.fff", CultureInfo.InvariantCulture) + ".png";
-        string path = string.IsNullOrEmpty(ssFolder) ? name : ssFolder + "/" + name;
-        screen.RequestCapture(path);
+        string name = Name(world.Screen);
+        world.Screen.RequestCapture(string.IsNullOrEmpty(ssFolder) ? name : ssFolder + "/" + name);
         return name;
     }
+
+    /// <summary>Asks for a screenshot named as <see cref="TakeSS(World)"/> names it, in <paramref name="folder"/>; returns the path asked for.</summary>
+    public static string TakeSS(World world, string folder)
+    {
+        string path = Path.Combine(folder, Name(world.Screen));
+        world.Screen.RequestCapture(path);
+        return path;
+    }
+
+    private static string Name(ScreenInfo screen) =>
+        screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + screen.Height.ToString(CultureInfo.InvariantCulture)
+        + "_" + screen.Now.ToString("yyyy-MM-dd_HH-mm-ss.fff", CultureInfo.InvariantCulture) + ".png";
 }
