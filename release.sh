@@ -85,7 +85,11 @@ for rid in "${platforms[@]}"; do
     linux-*) glibc=$(find "$publish" -name '*.so' -exec objdump -T {} + | grep -o 'GLIBC_[0-9.]*' | sed 's/GLIBC_//' | sort -uV | tail -1) ;;
     *) glibc=2.35 ;;
   esac
-  macos=$(python3 "$packaging/macos-minimum.py" "$packages/raylib-cs/$raylib_cs/runtimes/osx-arm64/native/libraylib.dylib")
+  # The oldest macOS the graphics library (which asks for the newest) runs on: the platform's own, or the Arm one's for the other READMEs.
+  case "$rid" in
+    osx-*) macos=$(python3 "$packaging/macos-minimum.py" "$publish"/*.dylib) ;;
+    *) macos=$(python3 "$packaging/macos-minimum.py" "$packages/raylib-cs/$raylib_cs/runtimes/osx-arm64/native/libraylib.dylib") ;;
+  esac
 
   stage="$work/stage/$name"
   mkdir -p "$stage"
