@@ -46,7 +46,7 @@ public sealed class LiveLevelEditTests : GameWindowTests.WindowTest
     private (Raylib_cs.Color Track, Raylib_cs.Color Top) Shot(GameWindow game)
     {
         Thread.Sleep(500);
-        int before = Directory.GetFiles(Folder, "*.png").Length;
+        int before = Screenshots().Length;
         game.Key("F9");
         string shot = ScreenshotsOnceWritten(before + 1).OrderBy(File.GetLastWriteTimeUtc).Last();
         var image = LoadImage(shot);
