@@ -61,7 +61,7 @@ public sealed partial class TriangleMarkingWindowTests : GameWindowTests.WindowT
     private string Shot(GameWindow game, int settle = 400)
     {
         Thread.Sleep(settle);
-        int before = Directory.GetFiles(Folder, "*.png").Length;
+        int before = Screenshots().Length;
         game.Key("F9");
         return ScreenshotsOnceWritten(before + 1).OrderBy(File.GetLastWriteTimeUtc).Last();
     }
