@@ -52,14 +52,27 @@ internal static class DevelopmentOverlay
                 DrawRectangle((int)x - 4, (int)at.Y - 2, (int)box.X + 8, (int)box.Y + 4, new RColor(20, 20, 40, 220));
                 DrawTextEx(ui.Font, pinned.Text, new Vector2(x, at.Y), size, 1f, Trigger);
             }
-            else DrawTextEx(ui.Font, pinned.Text, at - new Vector2(size * 0.3f, size * 0.5f), size, 1f, new RColor(255, 255, 255, 230));
+            else
+            {
+                // A dark shadow keeps the light text readable over a pale track.
+                var text = at - new Vector2(size * 0.3f, size * 0.5f);
+                DrawTextEx(ui.Font, pinned.Text, text + new Vector2(1.5f, 1.5f), size, 1f, Shadow);
+                DrawTextEx(ui.Font, pinned.Text, text, size, 1f, new RColor(255, 255, 255, 230));
+            }
         }
         var total = profile.LastTotal();
         string label = $"dev view (F3)  {GetFPS()} fps  {total.Draws} draws  {total.Triangles / 1000f:0.0}k triangles";
-        var color = new RColor(255, 255, 255, 230);
+        string groups = LargestGroups(profile, 3);
+        var color = new RColor(255, 255, 255, 240);
+        // The view's own lines sit on a dark band across the bottom, readable over any ground.
+        float top = view.Y + view.Height - size * 3f;
+        DrawRectangle((int)view.X, (int)top, (int)view.Width, (int)(view.Y + view.Height - top), Backing);
         DrawTextEx(ui.Font, label, new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 2.7f), size, 1f, color);
-        DrawTextEx(ui.Font, LargestGroups(profile, 3), new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 1.5f), size, 1f, color);
+        DrawTextEx(ui.Font, groups, new Vector2(view.X + size * 0.5f, view.Y + view.Height - size * 1.5f), size, 1f, color);
     }
+
+    private static readonly RColor Shadow = new(20, 20, 40, 200);
+    private static readonly RColor Backing = new(20, 20, 40, 190);
 
     /// <summary>The draw groups that took longest in the last measured frame (one frame in a few is measured while the view is shown).</summary>
     internal static string LargestGroups(FrameProfile profile, int count)

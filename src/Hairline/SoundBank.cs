@@ -6,13 +6,13 @@ namespace Hairline;
 /// <summary>
 /// The game's sounds, made in code when the window opens: one short effect for each moment
 /// the game names (each at least a fifth of a second, well past the audio output's latency)
-/// and a light music loop of bright arpeggios over a soft bass.
+/// and a music loop of bright arpeggios over a walking bass, with a melody in its second half.
 /// </summary>
 internal static class SoundBank
 {
     public const int EffectRate = 44100;
-    private const int MusicRate = 22050;
-    private const float MusicVolume = 0.35f;
+    internal const int MusicRate = 22050;
+    internal const float MusicVolume = 0.6f;
 
     /// <summary>The samples of the effect <paramref name="name"/>, or null for a name it does not know.</summary>
     public static short[]? Effect(string name) => name switch
@@ -58,8 +58,13 @@ internal static class SoundBank
         return synth.ToSamples();
     }
 
-    /// <summary>Eight bars at 112 beats a minute: a four-chord round in C major, eighth-note arpeggios over half-note bass.</summary>
-    private static short[] Music()
+    /// <summary>
+    /// Sixteen bars at 112 beats a minute (34 s before it repeats): a four-chord round in C
+    /// major, an answering round, then both again with the arpeggio's rhythm changed from bar to
+    /// bar (straight eighths, pushed offbeats, a run of sixteenths into the next chord), a bass
+    /// that walks, and a short melody over the second half.
+    /// </summary>
+    internal static short[] Music()
     {
         const float beat = 60f / 112f;
         float[][] chords =
@@ -68,19 +73,45 @@ internal static class SoundBank
             [220.0f, 261.6f, 329.6f, 440.0f], // Am
             [174.6f, 220.0f, 261.6f, 349.2f], // F
             [196.0f, 246.9f, 293.7f, 392.0f], // G
+            [293.7f, 349.2f, 440.0f, 587.3f], // Dm
+            [164.8f, 196.0f, 246.9f, 329.6f], // Em
         ];
-        int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
-        var synth = new Synth(8 * 4 * beat, MusicRate);
-        for (int bar = 0; bar < 8; bar++)
+        int[] round = [0, 1, 2, 3, 0, 5, 2, 3, 2, 3, 0, 1, 4, 3, 2, 0];
+        // The notes of a bar, as (eighth within the bar, chord tone, length in eighths); each bar
+        // takes one of these in turn, so no two neighbouring bars share a rhythm.
+        (float At, int Tone, float Length)[][] rhythms =
+        [
+            [(0, 0, 1), (1, 1, 1), (2, 2, 1), (3, 3, 1), (4, 2, 1), (5, 1, 1), (6, 2, 1), (7, 3, 1)],
+            [(0, 0, 1.5f), (1.5f, 2, 1.5f), (3, 3, 1), (4, 2, 1.5f), (5.5f, 1, 1.5f), (7, 0, 1)],
+            [(0, 3, 1), (1, 2, 1), (2, 1, 2), (4, 0, 1), (5, 1, 1), (6, 2, 0.5f), (6.5f, 3, 0.5f), (7, 2, 0.5f), (7.5f, 3, 0.5f)],
+            [(0, 0, 2), (2, 3, 1), (3, 2, 1), (4, 1, 2), (6, 2, 1), (7, 3, 1)],
+        ];
+        // A melody for the second half, one note a beat (0 rests): scale steps of C major from middle C.
+        int[] melody = [5, 0, 6, 5, 3, 0, 4, 3, 2, 3, 5, 0, 6, 5, 8, 0, 6, 0, 5, 3, 4, 3, 2, 0, 3, 4, 5, 6, 8, 0, 0, 0];
+        float[] scale = [0f, 261.6f, 293.7f, 329.6f, 349.2f, 392.0f, 440.0f, 493.9f, 523.3f];
+        var synth = new Synth(round.Length * 4 * beat, MusicRate);
+        for (int bar = 0; bar < round.Length; bar++)
         {
-            var chord = chords[bar % 4];
+            var chord = chords[round[bar]];
             float barStart = bar * 4 * beat;
-            for (int n = 0; n < 8; n++)
+            foreach (var (at, tone, length) in rhythms[(bar + bar / 4) % rhythms.Length])
             {
-                float f = chord[pattern[n]] * 2f;
-                synth.Tone(barStart + n * beat / 2, beat / 2, f, f, 0.12f, Synth.Shape.Triangle, attack: 0.01f, release: 0.2f);
+                float f = chord[tone] * 2f;
+                synth.Tone(barStart + at * beat / 2, length * beat / 2, f, f, 0.17f, Synth.Shape.Triangle, attack: 0.01f, release: 0.2f);
             }
-            for (int h = 0; h < 2; h++) synth.Tone(barStart + h * 2 * beat, 2 * beat, chord[0] / 2, chord[0] / 2, 0.18f, attack: 0.02f, release: 0.3f);
+            // The bass walks: the root, then the fifth or the next chord's root on the last beat.
+            float root = chord[0] / 2, next = chords[round[(bar + 1) % round.Length]][0] / 2;
+            synth.Tone(barStart, 2 * beat, root, root, 0.26f, attack: 0.02f, release: 0.3f);
+            synth.Tone(barStart + 2 * beat, beat, chord[2] / 2, chord[2] / 2, 0.22f, attack: 0.02f, release: 0.2f);
+            synth.Tone(barStart + 3 * beat, beat, bar % 2 == 0 ? root : next, bar % 2 == 0 ? root : next, 0.22f, attack: 0.02f, release: 0.2f);
+            if (bar < 8) continue;
+            for (int b = 0; b < 4; b++)
+            {
+                int step = melody[(bar - 8) * 4 + b];
+                if (step == 0) continue;
+                float f = scale[step] * 2f;
+                synth.Tone(barStart + b * beat, beat * 0.9f, f, f, 0.12f, attack: 0.02f, release: 0.25f);
+            }
         }
         return synth.ToSamples();
     }

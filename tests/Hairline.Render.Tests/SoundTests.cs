@@ -27,6 +27,20 @@ public sealed class SoundTests
         Assert.Null(SoundBank.Effect("no_such_moment"));
     }
 
+    [Fact]
+    public void The_music_plays_half_a_minute_before_it_repeats_and_peaks_within_ten_decibels_of_the_effects()
+    {
+        var music = SoundBank.Music();
+        Assert.True(music.Length >= 30 * SoundBank.MusicRate, $"the loop repeats after {music.Length / (float)SoundBank.MusicRate:0.0} s");
+        // Its bars differ: no stretch of four bars repeats the four before it.
+        int bar = (int)(4 * 60f / 112f * SoundBank.MusicRate);
+        Assert.False(music.AsSpan(0, 4 * bar).SequenceEqual(music.AsSpan(4 * bar, 4 * bar)));
+        double Decibels(double peak) => 20 * Math.Log10(peak / 32768.0);
+        double musicPeak = Decibels(music.Max(s => Math.Abs((int)s)) * SoundBank.MusicVolume);
+        double effectsPeak = SoundNames.All.Select(n => SoundBank.Effect(n)!).Max(e => Decibels(e.Max(s => Math.Abs((int)s))));
+        Assert.InRange(effectsPeak - musicPeak, 0.0, 10.0);
+    }
+
     [SoundServerFact]
     public void A_sound_played_through_the_game_audio_reaches_the_sound_server()
     {

@@ -69,6 +69,13 @@ public sealed class GameManagers : Behaviour
     /// <summary>The object tagged "PlayerPref" that carries the player's path follower, found before the first frame.</summary>
     public SceneObject? _pathFollowerObject;
 
+    /// <summary>How many digits a level bar slot holds at its full size; a longer number is drawn smaller to stay inside its dot.</summary>
+    public const int SlotDigits = 3;
+
+    /// <summary>The size of <paramref name="size"/> that fits <paramref name="number"/> in a slot.</summary>
+    internal static int FittedSize(int size, string number) =>
+        number.Length <= SlotDigits ? size : Math.Max(1, size * SlotDigits / number.Length);
+
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
@@ -82,10 +89,11 @@ public sealed class GameManagers : Behaviour
             if (k >= _listLevelBarText.Count) return;
             var label = _listLevelBarText[k];
             label.Text = bar.NumberAt(k).ToString(CultureInfo.InvariantCulture);
+            label.FontSize = FittedSize(_normalSize, label.Text);
             label.Color = _otherLevelColor;
         }
         int c = bar.HighlightedSlot;
-        _listLevelBarText[c].FontSize = _currentSize;
+        _listLevelBarText[c].FontSize = FittedSize(_currentSize, _listLevelBarText[c].Text);
         _listLevelBarText[c].Color = _currentLevelColor;
         if (c >= _listTextObject.Count) return;
         if (_currentLevel is not null) MoveMarker(_currentLevel, _listTextObject[c]);

@@ -63,7 +63,7 @@ public sealed class LevelProgressionTests
 
         public string Bar => string.Join(" ", Labels.Select(l => l.Text));
 
-        public int Highlighted => Labels.FindIndex(l => l.FontSize == 70 && l.Color == Color.Yellow);
+        public int Highlighted => Labels.FindIndex(l => l.Color == Color.Yellow && Labels.All(o => o == l || o.FontSize < l.FontSize));
     }
 
     public static TheoryData<int?, string, string, int> BarCases => new()
@@ -96,6 +96,24 @@ public sealed class LevelProgressionTests
         Assert.Equal(game.Manager!._listTextObject[slot].Transform.Position, game.Marker!.Transform.Position);
         Assert.Equal(new[] { (LevelReport.Started, stored ?? 1) }, game.Reports);
         Assert.Equal(stored ?? 1, game.World.Settings.GetInt(SettingsKeys.LevelIndex));
+    }
+
+    // A slot holds three digits at its size; longer numbers shrink with their length, so they stay inside their dots.
+    [Theory]
+    [InlineData(998, "996 997 998 999 1000", 40, 30)]
+    [InlineData(12345, "12341 12342 12343 12344 12345", 24, 42)]
+    [InlineData(1234567, "1234566 1234567 1234568 1234569 1234570", 17, 30)]
+    public void Long_level_numbers_are_drawn_smaller_by_their_length(int stored, string bar, int otherSize, int highlightedSize)
+    {
+        var game = new Game();
+        game.World.Settings.SetInt(SettingsKeys.LevelIndex, stored);
+        game.Boot();
+
+        Assert.Equal(bar, game.Bar);
+        var sizes = game.Labels.Select(l => l.FontSize).ToList();
+        Assert.Contains(highlightedSize, sizes);
+        Assert.Contains(otherSize, sizes);
+        foreach (var l in game.Labels) Assert.True(l.FontSize * l.Text.Length <= 70 * 3, $"{l.Text} at {l.FontSize}");
     }
 
     [Fact]
