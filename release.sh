@@ -17,8 +17,9 @@ platforms=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) out=$(mkdir -p "$2" && cd "$2" && pwd); shift 2 ;;
-    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) platforms+=("$1"); shift ;;
+    linux-arm64|linux-musl-x64|win-arm64) echo "release: $1 is not offered: the Raylib-cs package ships no native graphics library for it" >&2; exit 2 ;;
     *) echo "release: unknown platform or option '$1' (platforms: linux-x64 win-x64 osx-arm64 osx-x64)" >&2; exit 2 ;;
   esac
 done
