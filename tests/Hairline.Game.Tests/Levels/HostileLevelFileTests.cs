@@ -8,7 +8,7 @@ namespace Hairline.Game.Tests;
 /// <summary>
 /// Whatever stands at a level path (a pipe, a device, a folder, a link to one, binary, huge or
 /// malformed text) is refused within two seconds with one line naming the file, the place and
-/// the problem, every character of it printable.
+/// the problem, every character of it printable; <c>--check</c> prints that line and fails.
 /// </summary>
 public sealed class HostileLevelFileTests : TempDirectoryTest
 {
@@ -119,5 +119,11 @@ public sealed class HostileLevelFileTests : TempDirectoryTest
         Assert.DoesNotContain("LineNumber", e.Message);
         Assert.InRange(e.Message.Length, 1, 400);
         Assert.All(e.Message, c => Assert.False(char.IsControl(c) || c is '\u202e' || char.IsSurrogate(c), $"{what}: U+{(int)c:X4} shown raw in: {e.Message}"));
+
+        // The level author's check says the same in its one line, and fails.
+        var printed = new StringWriter();
+        int status = await Task.Factory.StartNew(() => LevelCheck.Run([path], printed), TaskCreationOptions.LongRunning).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(1, status);
+        Assert.Equal($"{path}: refused: {(e.Place.Length == 0 ? "" : e.Place + ": ")}{e.Problem}{Environment.NewLine}", printed.ToString());
     }
 }
