@@ -17,6 +17,9 @@ internal sealed class TextImages : IDisposable
 {
     private const int UnusedFramesBeforeFree = 120;
     private const int MaxImages = 96;
+    // Making an image binds a target and sends a batch: a few a frame keep a new screen's first frames short.
+    private const int MaxNewPerFrame = 2;
+    private int _madeThisFrame;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly record struct Key(string Line, float Size, RColor Color, RColor Outline);
@@ -49,7 +52,8 @@ internal sealed class TextImages : IDisposable
             // Only a line seen in the frame before is worth an image.
             bool steady = _seen.TryGetValue(key, out long last) && last >= _frame - 1;
             _seen[key] = _frame;
-            if (!steady || _images.Count >= MaxImages) return false;
+            if (!steady || _images.Count >= MaxImages || _madeThisFrame >= MaxNewPerFrame) return false;
+            _madeThisFrame++;
             image = Make(font, line, size, spacing, drawLayers);
             _images[key] = image;
         }
@@ -83,6 +87,7 @@ internal sealed class TextImages : IDisposable
     public void EndFrame()
     {
         _frame++;
+        _madeThisFrame = 0;
         if (_frame % 60 != 0) return;
         _sweep.Clear();
         foreach (var (key, image) in _images)

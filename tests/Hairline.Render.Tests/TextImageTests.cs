@@ -75,7 +75,8 @@ public sealed class TextImageTests
                 images.Enabled = true;
                 var first = Frames.Draw(host, world); // each line met for the first time: glyph by glyph
                 int before = images.Count;
-                Frames.Draw(host, world);
+                Frames.Draw(host, world); // two of the three steady lines get their images
+                Frames.Draw(host, world); // and the third
                 var fromImages = Frames.Draw(host, world);
                 return (glyphs, fromImages, first, (Before: before, After: images.Count), world.Screen.Width);
             }
