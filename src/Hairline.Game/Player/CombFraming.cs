@@ -6,7 +6,8 @@ namespace Hairline.Game;
 /// <summary>
 /// On the main camera: backs the camera away from the comb while the comb is wider than
 /// the view at the comb's depth, so both ends of a long comb stay on screen, and comes back in
-/// as the comb shrinks. The comb keeps its place on screen because the move is along the line
+/// as the comb shrinks, nearer still for a comb shorter than the one a run starts with, so it
+/// does not shrink to a thin strip. The comb keeps its place on screen because the move is along the line
 /// from the comb to the camera. It works by adding the change of its own offset to the camera's local position, so
 /// other moves of the camera (the wall's pull-back) stay as they are. The offset is held from
 /// the wall on, where the comb no longer steers.
@@ -21,6 +22,16 @@ public sealed class CombFraming : Behaviour
 
     /// <summary>The farthest the camera backs off.</summary>
     public const float MaxOffset = 14f;
+
+    /// <summary>The closest the camera comes in for a short comb (a negative offset).</summary>
+    public const float MinOffset = -5f;
+
+    /// <summary>
+    /// The least share of the view's width the row spans: about what a comb of the five starting
+    /// segments spans, so a comb cut down to fewer brings the camera in rather than shrinking to a
+    /// thin strip at the bottom of the screen.
+    /// </summary>
+    public const float MinFill = 0.25f;
 
     /// <summary>The comb whose width is framed.</summary>
     public Comb? Comb;
@@ -45,7 +56,7 @@ public sealed class CombFraming : Behaviour
     {
         if (_camera is null || Comb is null || Player is null) return;
         if (Player.Vertical || Player.GoEnd || !Player.Enabled) return;
-        float target = Math.Clamp(NeededOffset(), 0f, MaxOffset);
+        float target = Math.Clamp(NeededOffset(), MinOffset, MaxOffset);
         float step = Speed * Time.DeltaTime;
         float next = Offset + Math.Clamp(target - Offset, -step, step);
         if (next == Offset) return;
@@ -72,11 +83,14 @@ public sealed class CombFraming : Behaviour
         float tanHalfWide = MathF.Tan(FieldOfView * MathF.PI / 360f) * width / height;
         float depthNow = _camera!.WorldToScreenPoint(Player!.Transform.Position).Z;
         if (float.IsNaN(depthNow) || depthNow <= 0f) return Offset;
-        float halfComb = 0.5f * Comb!.RowWorldWidth + EdgeMargin;
+        float halfRow = 0.5f * Comb!.RowWorldWidth;
         _back ??= BackFromComb();
         // Each unit along the back line adds this much depth along the view axis.
         float depthPerUnit = MathF.Max(0.2f, Vector3.Dot(-_back.Value, Vector3.Transform(Vector3.UnitZ, Transform.LocalRotation)));
         float baseDepth = depthNow - Offset * depthPerUnit;
-        return (halfComb / tanHalfWide - baseDepth) / depthPerUnit;
+        // Far enough back for both ends and their margins; near enough for the row to fill its share.
+        float fit = ((halfRow + EdgeMargin) / tanHalfWide - baseDepth) / depthPerUnit;
+        float fill = (halfRow / (MinFill * tanHalfWide) - baseDepth) / depthPerUnit;
+        return Math.Max(fit, Math.Min(0f, fill));
     }
 }

@@ -164,6 +164,45 @@ public sealed class LevelUiTests : TempDirectoryTest
     }
 
     /// <summary>The screen x of the comb's outer edges, left and right, in pixels.</summary>
+    [Fact]
+    public void A_comb_cut_below_the_five_it_starts_with_brings_the_camera_in_so_it_shows_larger_in_the_same_place()
+    {
+        var (session, scene) = StartLevel();
+        scene.Manager.GameStarting();
+        var comb = scene.Comb!;
+        var framing = scene.Camera.GetComponent<CombFraming>()!;
+        (float Width, float Y) Shown()
+        {
+            for (int i = 0; i < 240; i++) session.Step(GameSession.HeadlessFrame);
+            var (left, right) = ScreenEnds(scene);
+            return (right - left, scene.Camera.WorldToScreenPoint(scene.Player.Transform.Position).Y);
+        }
+        var five = Shown();
+        Assert.Equal(0f, framing.Offset);
+        foreach (int count in new[] { 3, 2 })
+        {
+            CombLength.Set(comb, count);
+            var cut = Shown();
+            Assert.True(framing.Offset < 0f, $"{count} segments: the camera stayed {framing.Offset:0.00} back");
+            // The comb is drawn nearer: its segments show larger than at rest, and it keeps its place low on the screen.
+            float atRest = five.Width * comb.RowWorldWidth / RowWidthOf(comb, PlayerRig.StartSegments);
+            Assert.True(cut.Width > 1.2f * atRest, $"{count} segments span {cut.Width:0} px, {atRest:0} at rest");
+            Assert.Equal(five.Y, cut.Y, 0.02f * 1920f);
+        }
+        CombLength.Set(comb, PlayerRig.StartSegments);
+        Shown();
+        Assert.Equal(0f, framing.Offset);
+    }
+
+    private static float RowWidthOf(Comb comb, int count)
+    {
+        int now = comb.combParts.Count;
+        CombLength.Set(comb, count);
+        float width = comb.RowWorldWidth;
+        CombLength.Set(comb, now);
+        return width;
+    }
+
     private static (float Left, float Right) ScreenEnds(LevelScene scene)
     {
         var comb = scene.Comb!;
