@@ -233,27 +233,37 @@ public static class PerformanceReport
         return frames;
     }
 
-    // Start-up: from launch to the first drawn start screen (--frames 1 in a window), against --help.
+    // Start-up: from launch to the first drawn start screen (--frames 1 in a window) and to the
+    // first headless frame (--headless --frames 1), against --help, interleaved run by run.
 
     private static void StartUp(string program, int runs)
     {
         var window = new List<double>();
+        var headless = new List<double>();
         var help = new List<double>();
         for (int r = 0; r < runs; r++)
         {
-            string dir = TempDir();
-            var clock = Stopwatch.StartNew();
-            RunProgram(program, $"--frames 1 --data-dir {dir}");
-            window.Add(clock.Elapsed.TotalSeconds);
-            Directory.Delete(dir, recursive: true);
-            clock.Restart();
-            RunProgram(program, "--help");
-            help.Add(clock.Elapsed.TotalSeconds);
+            window.Add(Timed(program, "--frames 1"));
+            headless.Add(Timed(program, "--headless --frames 1"));
+            help.Add(Timed(program, null));
         }
         Console.WriteLine();
         Console.WriteLine("start-up: launch to the first drawn start screen in a 540 x 960 window, and out (--frames 1)");
         Console.WriteLine(string.Create(C, $"  {Median(window):0.000} s (runs {string.Join(" ", window.Select(s => s.ToString("0.000", C)))})"));
-        Console.WriteLine(string.Create(C, $"  baseline: the program's --help, {Median(help):0.000} s; the window's start-up beyond it {Median(window) - Median(help):0.000} s"));
+        Console.WriteLine("start-up headless: launch to the first frame and out (--headless --frames 1)");
+        Console.WriteLine(string.Create(C, $"  {Median(headless):0.000} s (runs {string.Join(" ", headless.Select(s => s.ToString("0.000", C)))})"));
+        Console.WriteLine(string.Create(C, $"  baseline: the program's --help, {Median(help):0.000} s; beyond it the window's start-up {Median(window) - Median(help):0.000} s, the headless one {Median(headless) - Median(help):0.000} s"));
+    }
+
+    /// <summary>Seconds the program takes with <paramref name="arguments"/> and a fresh data folder, or with --help when null.</summary>
+    private static double Timed(string program, string? arguments)
+    {
+        string dir = TempDir();
+        var clock = Stopwatch.StartNew();
+        RunProgram(program, arguments is null ? "--help" : $"{arguments} --data-dir {dir}");
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        return seconds;
     }
 
     // Drawn frames: one child process per window size and multisampling setting.
