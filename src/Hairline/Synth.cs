@@ -28,7 +28,7 @@ internal sealed class Synth
         for (int i = 0; i < count && start + i < _mix.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float pitch = from * MathF.Pow(to / from, t / length);
+            float pitch = from == to ? from : from * MathF.Pow(to / from, t / length);
             phase += pitch / SampleRate;
             float p = (float)(phase - Math.Floor(phase));
             float wave = shape switch
