@@ -113,14 +113,17 @@ for rid in "${platforms[@]}"; do
   notices "$runtime" "$stage/THIRD-PARTY-NOTICES.txt"
   echo "$version" > "$stage/VERSION.txt"
 
-  # Every file dated at the last commit, in a fixed order: the same sources make the same archive.
+  # Windows files keep Windows line ends.
+  case "$rid" in
+    win-*) for f in README.txt LICENSE.txt THIRD-PARTY-NOTICES.txt VERSION.txt; do sed -i 's/\r*$/\r/' "$stage/$f"; done ;;
+  esac
+  # Every file and folder dated at the last commit, in a fixed order: the same sources make the same archive.
   find "$stage" -exec touch -h -d "@$stamp" {} +
   case "$rid" in
     win-*)
-      # Windows files keep Windows line ends.
-      for f in README.txt LICENSE.txt THIRD-PARTY-NOTICES.txt VERSION.txt; do sed -i 's/\r*$/\r/' "$stage/$f"; touch -d "@$stamp" "$stage/$f"; done
       rm -f "$out/$name.zip"
-      (cd "$work/stage" && find "$name" | LC_ALL=C sort | zip -q -X -@ "$out/$name.zip")
+      # Zip stores local times: in UTC, every machine writes the same bytes.
+      (cd "$work/stage" && find "$name" | LC_ALL=C sort | TZ=UTC zip -q -X -@ "$out/$name.zip")
       ;;
     *)
       tar -C "$work/stage" --sort=name --owner=0 --group=0 --numeric-owner -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
