@@ -103,16 +103,15 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_value_that_is_not_a_whole_number_damages_the_file_as_for_every_stored_key()
+    public void A_settings_value_that_is_not_a_whole_number_falls_back_to_its_default_and_the_level_is_kept()
     {
-        File.WriteAllText(SettingsFile, "{\"LevelIndex\": 3, \"Music\": \"off\"}");
+        File.WriteAllText(SettingsFile, "{\"LevelIndex\": 3, \"Music\": \"off\", \"SoundVolume\": 30}");
         var log = new DevLog();
         var store = new StoredSettings(_folder, log);
         var settings = new DesktopSettings(store, log);
-        Assert.True(settings.Music);
+        Assert.Equal((true, 30, 3), (settings.Music, settings.SoundVolume, store.GetInt("LevelIndex")));
         var warning = Assert.Single(log.Entries);
-        Assert.Contains("\"Music\" is not a whole number", warning.Message);
-        Assert.NotNull(store.SetAsidePath);
-        Assert.Contains("\"off\"", File.ReadAllText(store.SetAsidePath!)); // moved aside, not lost
+        Assert.Contains("\"Music\"", warning.Message);
+        Assert.Null(store.SetAsidePath);
     }
 }
