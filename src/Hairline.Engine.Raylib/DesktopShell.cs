@@ -91,6 +91,17 @@ public sealed class DesktopShell
     /// <summary>True while the SETTINGS control beside the start screen is shown.</summary>
     public bool ShowsStartSettings { get; private set; }
 
+    /// <summary>
+    /// Lines told to the player beside the first start screen (a settings file that could not be
+    /// read, say), or null; cleared once that start screen has gone, so they are told once.
+    /// </summary>
+    public IReadOnlyList<string>? StartNotice { get; set; }
+
+    /// <summary>True while <see cref="StartNotice"/> is shown.</summary>
+    public bool ShowsStartNotice => ShowsStartSettings && StartNotice is not null;
+
+    private bool _startNoticeShown;
+
     /// <summary>RESTART LEVEL was pressed (the screens have closed already).</summary>
     public event Action? RestartRequested;
 
@@ -107,6 +118,7 @@ public sealed class DesktopShell
     public void Update(in ShellInput input, Vector2 viewSize)
     {
         PointerTaken = false;
+        bool wasOpen = IsOpen;
         ShowsStartSettings = Screen == ShellScreen.None && input.StartScreenShown;
         bool toggle = input.PauseKey || input.GamepadStart;
         switch (Screen)
@@ -130,6 +142,9 @@ public sealed class DesktopShell
                 break;
         }
         if (IsOpen) ShowsStartSettings = false;
+        if (StartNotice is null) return;
+        if (ShowsStartSettings) _startNoticeShown = true;
+        else if (_startNoticeShown && !wasOpen && !IsOpen && !input.StartScreenShown) StartNotice = null;
     }
 
     /// <summary>

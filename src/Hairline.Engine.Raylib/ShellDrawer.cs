@@ -28,6 +28,7 @@ internal static class ShellDrawer
             DrawRectangleRounded(chip, 0.5f, 12, Chip);
             ui.DrawCentred("SETTINGS", chip, 52 * s, Text, Outline);
         }
+        if (shell.ShowsStartNotice) DrawStartNotice(shell.StartNotice!, ui, size, origin, s);
         if (!shell.IsOpen) return;
         DrawRectangle(view.X, view.Y, view.Width, view.Height, Dim);
         var items = shell.Items;
@@ -59,6 +60,20 @@ internal static class ShellDrawer
         ui.DrawCentred(head, top, ui.FitSize(head, 50 * s, width), Heading, Outline);
         if (rest.Length > 0)
             ui.DrawCentred(rest, band with { Y = band.Y + band.Height * 0.5f, Height = band.Height * 0.45f }, ui.FitSize(rest, 34 * s, width), Text, null);
+    }
+
+    // Each line as large as fits the notice's width, up to the controls' size.
+    private static void DrawStartNotice(IReadOnlyList<string> lines, UiDrawer ui, Vector2 size, Vector2 origin, float s)
+    {
+        var box = ToScreen(ShellLayout.StartNotice(lines.Count, size), origin);
+        DrawRectangleRounded(box, 0.15f, 12, Dim);
+        float line = ShellLayout.StartNoticeLine * s;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float pixels = ui.FitSize(lines[i], 44 * s, box.Width - 40 * s);
+            var row = new Rectangle(box.X, box.Y + 25 * s + i * line, box.Width, line);
+            ui.DrawCentred(lines[i], row, pixels, i == 0 ? Heading : Text, Outline);
+        }
     }
 
     private static Rectangle ToScreen(UIRect r, Vector2 origin) => new(origin.X + r.X, origin.Y + r.Y, r.Width, r.Height);

@@ -53,4 +53,14 @@ public static class ShellLayout
         float s = Scale(viewSize);
         return new UIRect(40 * s, 250 * s, 300 * s, 112 * s);
     }
+
+    /// <summary>The notice beside the start screen, <paramref name="lines"/> lines between the level's title and the comb.</summary>
+    public static UIRect StartNotice(int lines, Vector2 viewSize)
+    {
+        float s = Scale(viewSize);
+        return new UIRect(40 * s, 640 * s, viewSize.X - 80 * s, (lines * StartNoticeLine + 50) * s);
+    }
+
+    /// <summary>The height of a notice line, reference units.</summary>
+    public const float StartNoticeLine = 62f;
 }

@@ -8,7 +8,7 @@ namespace Hairline.Engine.Raylib;
 /// library's borderless window over the whole monitor at the monitor's own resolution (its
 /// exclusive mode would switch the monitor to the window's size); the 9:16 view stays
 /// letterboxed inside it. A remembered size larger than the monitor is clamped to it, and a
-/// remembered place is kept only when the window would still be on the monitor.
+/// remembered place that would leave part of the window off the monitor is moved inside it.
 /// </summary>
 public static class WindowPlacement
 {
@@ -19,10 +19,17 @@ public static class WindowPlacement
         return (Math.Min(size.Width, monitor.Width), Math.Min(size.Height, monitor.Height));
     }
 
-    /// <summary>True when the window's corner at <paramref name="position"/> with <paramref name="size"/> keeps it on the monitor at <paramref name="monitorOrigin"/>.</summary>
-    public static bool OnMonitor((int X, int Y) position, (int Width, int Height) size, (int X, int Y) monitorOrigin, (int Width, int Height) monitor) =>
-        position.X >= monitorOrigin.X && position.Y >= monitorOrigin.Y &&
-        position.X + size.Width <= monitorOrigin.X + monitor.Width && position.Y + size.Height <= monitorOrigin.Y + monitor.Height;
+    /// <summary>
+    /// The nearest place to <paramref name="position"/> at which a window of <paramref name="size"/> lies whole on the
+    /// monitor at <paramref name="monitorOrigin"/> (its top-left corner on the monitor when the window is larger).
+    /// </summary>
+    public static (int X, int Y) Inside((int X, int Y) position, (int Width, int Height) size, (int X, int Y) monitorOrigin, (int Width, int Height) monitor)
+    {
+        if (monitor.Width <= 0 || monitor.Height <= 0) return position;
+        int x = Math.Max(monitorOrigin.X, Math.Min(position.X, monitorOrigin.X + monitor.Width - size.Width));
+        int y = Math.Max(monitorOrigin.Y, Math.Min(position.Y, monitorOrigin.Y + monitor.Height - size.Height));
+        return (x, y);
+    }
 
     /// <summary>Gives the open window the remembered size and place of <paramref name="settings"/>, then its fullscreen form.</summary>
     public static void Restore(DesktopSettings settings)
@@ -30,12 +37,15 @@ public static class WindowPlacement
         int m = GetCurrentMonitor();
         var monitor = (GetMonitorWidth(m), GetMonitorHeight(m));
         var origin = GetMonitorPosition(m);
-        if (settings.WindowSize is { } remembered)
+        if (settings.WindowSize is { } rememberedSize)
         {
-            var size = Clamp(remembered, monitor);
+            var size = Clamp(rememberedSize, monitor);
             SetWindowSize(size.Width, size.Height);
-            if (settings.WindowPosition is { } at && OnMonitor(at, size, ((int)origin.X, (int)origin.Y), monitor))
+            if (settings.WindowPosition is { } remembered)
+            {
+                var at = Inside(remembered, size, ((int)origin.X, (int)origin.Y), monitor);
                 SetWindowPosition(at.X, at.Y);
+            }
         }
         SetFullscreen(settings.Fullscreen);
     }

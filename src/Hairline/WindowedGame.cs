@@ -15,13 +15,16 @@ internal static class WindowedGame
     /// <summary>Opens the window and runs the game until it is quit, closed or interrupted, or an exit rule is met; <paramref name="started"/> hears of the session as soon as it exists.</summary>
     public static GameSession Run(GameOptions options, GameScenes scenes, ReplayFile? replay = null, Action<GameSession>? started = null)
     {
-        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", IconPath = Path.Combine(AppContext.BaseDirectory, "hairline.png"), Antialiasing = Multisampling(options) });
         // The window keeps each level's last and best run (a replay is only watched).
         if (replay is null) options = options with { ReplaysDirectory = Path.Combine(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, "replays") };
+        // The session's own store is the first to read the settings file (the window's multisampling comes from it).
         var session = new GameSession(options, scenes, replay: replay);
+        var world = session.World;
+        var settings = new DesktopSettings(world.Settings, world.Log);
+        if (options.Multisampling is { } chosen) settings.Multisampling = chosen;
+        using var host = WindowHost.Open(new WindowOptions { Width = 540, Height = 960, Title = "Hairline", IconPath = Path.Combine(AppContext.BaseDirectory, "hairline.png"), Antialiasing = settings.Multisampling });
         started?.Invoke(session);
         Program.ForwardLog(session);
-        var world = session.World;
         host.Attach(world);
         // The bot plays in place of the mouse, the keys and the gamepad, and a replay in place of
         // both, at the pace it was recorded; the window's own keys still work.
@@ -29,7 +32,6 @@ internal static class WindowedGame
         if (session.Playback is { } playback) host.FrameTime = playback.ReadFrame;
         if (!string.IsNullOrEmpty(options.DataDirectory) && options.CaptureEvery is not null) UtilScript.ssFolder = options.DataDirectory;
 
-        var settings = new DesktopSettings(world.Settings, world.Log);
         WindowPlacement.Restore(settings);
         using var audio = AudioOutput.Open(world.Log);
         SoundBank.LoadInto(audio);
@@ -37,6 +39,7 @@ internal static class WindowedGame
 
         var shell = new DesktopShell(settings, "VERSION " + GameVersion.Text);
         host.Shell = shell;
+        if (world.Settings.SetAsidePath is { } aside) shell.StartNotice = SetAsideNotice(aside);
         host.StartScreenShown = () => StartScreenShown(scenes);
         shell.RestartRequested += () =>
         {
@@ -108,14 +111,15 @@ internal static class WindowedGame
         return session;
     }
 
-    /// <summary>The multisampling choice of the command line (then stored), else the stored one; read before the window, which it shapes, opens.</summary>
-    private static bool Multisampling(GameOptions options)
-    {
-        var store = new StoredSettings(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, new DevLog());
-        var settings = new DesktopSettings(store, new DevLog());
-        if (options.Multisampling is { } chosen) settings.Multisampling = chosen;
-        return settings.Multisampling;
-    }
+    /// <summary>What the player is told when the settings file could not be read and was kept aside at <paramref name="aside"/>.</summary>
+    internal static string[] SetAsideNotice(string aside) =>
+    [
+        "YOUR SETTINGS COULD NOT BE READ",
+        "The game starts with fresh settings.",
+        "The old file was kept as",
+        Path.GetFileName(aside),
+        "in " + Path.GetDirectoryName(aside),
+    ];
 
     private static void Apply(DesktopSettings settings, WindowHost host, AudioOutput audio)
     {

@@ -306,4 +306,37 @@ public static partial class GameWindowTests
             Assert.Equal((600, 1000, 120, 60), (stored["WindowWidth"], stored["WindowHeight"], stored["WindowX"], stored["WindowY"]));
         }
     }
+
+    public sealed class DamagedSettings : WindowTest
+    {
+        [WindowFact]
+        public void The_window_reads_the_settings_first_keeping_the_level_past_a_damaged_value_and_moves_a_place_off_the_screen_inside_it()
+        {
+            var screen = Display.Screen;
+            Directory.CreateDirectory(Path.Combine(Folder, "data"));
+            File.WriteAllText(SettingsFile, $"{{\"LevelIndex\": 3, \"Multisampling\": \"yes\", \"WindowWidth\": 600, \"WindowHeight\": 1000, \"WindowX\": -300, \"WindowY\": {screen.Height - 200}}}");
+            using (var game = Start())
+            {
+                Assert.Equal((600, 1000), game.SizeWhenSettled((600, 1000)));
+                Assert.Equal((0, screen.Height - 1000), game.Position());
+                var (status, summary, errors) = game.Terminate();
+                Assert.True(status == 0, errors);
+                Assert.Single(Regex.Matches(errors, "setting \"Multisampling\""));
+                Assert.Equal(1, summary.GetProperty("levels_started").GetInt32());
+            }
+            Assert.Equal(3, Stored()["LevelIndex"]);
+            Assert.Contains("\"level\":3", File.ReadAllText(Path.Combine(Folder, "data", "events.jsonl")));
+
+            // A file that is no object at all is set aside, and said so (in the window too, on the start screen).
+            File.WriteAllText(SettingsFile, "[3]");
+            using (var game = Start())
+            {
+                var (status, _, errors) = game.Terminate();
+                Assert.True(status == 0, errors);
+                Assert.Single(Regex.Matches(errors, "could not be read"));
+            }
+            var aside = Assert.Single(Directory.GetFiles(Path.Combine(Folder, "data"), "settings.damaged-*.json"));
+            Assert.Equal("[3]", File.ReadAllText(aside));
+        }
+    }
 }

@@ -91,6 +91,26 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void A_notice_is_told_beside_the_first_start_screen_only()
+    {
+        var f = new RunnerFixture();
+        var shell = new DesktopShell(new DesktopSettings(f.World.Settings, f.World.Log)) { StartNotice = ["YOUR SETTINGS COULD NOT BE READ"] };
+        var onStart = new ShellInput { StartScreenShown = true };
+        shell.Update(onStart, View);
+        Assert.True(shell.ShowsStartNotice);
+        // The settings screen opened over the start screen hides it for a while, and it is back after.
+        shell.Update(onStart with { PointerPressed = true, PointerPosition = Centre(ShellLayout.StartSettings(View)) }, View);
+        Assert.False(shell.ShowsStartNotice);
+        shell.Update(new ShellInput { Escape = true, StartScreenShown = true }, View);
+        shell.Update(onStart, View);
+        Assert.True(shell.ShowsStartNotice);
+        shell.Update(default, View); // the run began
+        shell.Update(onStart, View); // the next level's start screen
+        Assert.False(shell.ShowsStartNotice);
+        Assert.Null(shell.StartNotice);
+    }
+
+    [Fact]
     public void The_settings_screen_switches_and_steps_each_setting_and_says_so()
     {
         var f = new RunnerFixture();
