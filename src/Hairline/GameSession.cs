@@ -49,6 +49,9 @@ public sealed class GameSession
         }
         else
         {
+            // A clear kept from the last run is settled first, so the chosen level is what is played
+            // and a recording starts from settled progress.
+            KeptClear.Settle(World);
             if (options.Level is { } level) World.Settings.SetInt(SettingsKeys.LevelIndex, level);
             if (options.Record is not null || options.ReplaysDirectory is not null)
             {
@@ -209,6 +212,23 @@ public sealed class GameSession
         }
         Frames++;
         SimulatedSeconds += deltaTime;
+        CountReports(finished);
+        Recorder?.AfterFrame();
+        Keeper?.AfterFrame();
+        Playback?.AfterFrame();
+    }
+
+    /// <summary>
+    /// Ends the run: a level left on its end screen (QUIT, the window closed, Ctrl+C, a termination
+    /// signal, an exit rule) keeps its clear, reported and stored now (see <see cref="KeptClear"/>).
+    /// </summary>
+    public void Finish()
+    {
+        if (KeptClear.Settle(World)) CountReports(Scenes.Current?.EndScore);
+    }
+
+    private void CountReports(EndScreenScore? finished)
+    {
         _publisher ??= PublisherClient.Of(World);
         var reports = _publisher.Reports;
         for (; _reportsSeen < reports.Count; _reportsSeen++)
@@ -221,9 +241,6 @@ public sealed class GameSession
                 Score += finished?.Result?.Score ?? 0;
             }
         }
-        Recorder?.AfterFrame();
-        Keeper?.AfterFrame();
-        Playback?.AfterFrame();
     }
 
     /// <summary>Keeps the totals of a level's comb once a scene load has replaced it.</summary>

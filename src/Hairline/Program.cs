@@ -7,7 +7,8 @@ namespace Hairline;
 /// The executable's entry point: options, the level files, then a headless run or the window.
 /// Every way out ends the same: QUIT on the pause screen, closing the window, Ctrl+C or a
 /// termination signal let the current frame finish (so the stored settings and the reports
-/// already written stay whole), then the fault counts and the JSON summary line are printed.
+/// already written stay whole), a level left on its end screen keeps its clear, then the fault
+/// counts and the JSON summary line are printed.
 /// A second Ctrl+C while the first is still being answered ends the process at once.
 /// </summary>
 public static class Program
@@ -95,6 +96,7 @@ public static class Program
                     return 1;
                 }
             }
+            session.Finish();
             session.LogFaults();
             Console.WriteLine(session.Summary());
             return Finish(options, session);

@@ -44,8 +44,7 @@ internal static class WindowedGame
         shell.RestartRequested += () =>
         {
             if (session.Playback is not null) return; // a replay plays only what was recorded
-            session.NoteRequest(ReplayRequests.Restart);
-            scenes.Current?.Manager.GameRestart();
+            RestartLevel(scenes, () => session.NoteRequest(ReplayRequests.Restart));
         };
         shell.QuitRequested += session.RequestExit;
         shell.SettingsChanged += () => Apply(settings, host, audio);
@@ -109,6 +108,14 @@ internal static class WindowedGame
         }
         WindowPlacement.Remember(settings);
         return session;
+    }
+
+    /// <summary>RESTART LEVEL: the level again, once its run has begun (before that the level stands at its start already, and nothing was failed).</summary>
+    internal static void RestartLevel(GameScenes scenes, Action? beforeRestart = null)
+    {
+        if (scenes.Current?.Manager is not { GameStart: true, IsDestroyed: false } manager) return;
+        beforeRestart?.Invoke();
+        manager.GameRestart();
     }
 
     /// <summary>What the player is told when the settings file could not be read and was kept aside at <paramref name="aside"/>.</summary>

@@ -137,26 +137,38 @@ public sealed class GameManagers : Behaviour
     }
 
     /// <summary>
-    /// The level just won, once more: reports it completed (once, however often the control is
-    /// pressed before the reload) and reloads its scene, without marking a restart, since
-    /// nothing was failed.
+    /// The level just won, once more: reports it completed and reloads its scene, without marking
+    /// a restart, since nothing was failed. The clear stays kept (a game left during the replay
+    /// goes on at the next level), marked as reported.
     /// </summary>
     public void PlayAgain()
     {
-        if (_playAgainReported) return;
-        _playAgainReported = true;
-        PublisherClient.Of(World).LevelCompleted(World.Settings.GetInt(SettingsKeys.LevelIndex));
+        if (_leaving) return;
+        _leaving = true;
+        var settings = World.Settings;
+        PublisherClient.Of(World).LevelCompleted(settings.GetInt(SettingsKeys.LevelIndex));
+        KeptClear.Reported(settings);
         World.Scenes.Load(World.Scenes.ActiveBuildIndex);
     }
 
-    private bool _playAgainReported;
+    // Set by the end screen's first choice: one win is reported once, however often or in whatever mix its controls are pressed before the reload.
+    private bool _leaving;
 
-    /// <summary>The next level: reports this one completed, stores the next level number and loads its scene.</summary>
+    /// <summary>
+    /// The next level: reports this one completed, then stores the next level number (forgetting
+    /// the kept clear in the same write) and loads its scene.
+    /// </summary>
     public void NextLevel()
     {
+        if (_leaving) return;
+        _leaving = true;
         var settings = World.Settings;
         PublisherClient.Of(World).LevelCompleted(settings.GetInt(SettingsKeys.LevelIndex));
-        settings.SetInt(SettingsKeys.LevelIndex, LevelProgress.Next(settings.GetInt(SettingsKeys.LevelIndex)));
+        using (settings.HoldWrites())
+        {
+            settings.SetInt(SettingsKeys.LevelIndex, LevelProgress.Next(settings.GetInt(SettingsKeys.LevelIndex)));
+            KeptClear.Forget(settings);
+        }
         int level = settings.GetInt(SettingsKeys.LevelIndex);
         World.Scenes.Load(SceneNames.Level(LevelProgress.SceneNumberFor(level, World.Random)));
     }

@@ -4,8 +4,9 @@ namespace Hairline.Game;
 
 /// <summary>
 /// The boot scene's script. Before its first frame it starts the social kit (or, when it is
-/// already started, tells it the app was activated), starts the analytics kit, picks the
-/// level scene from the stored level number and loads it.
+/// already started, tells it the app was activated), starts the analytics kit, settles a clear
+/// kept from the last run (see <see cref="KeptClear"/>), picks the level scene from the stored
+/// level number and loads it.
 /// </summary>
 public sealed class Sceeneloadscript : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class Sceeneloadscript : Behaviour
         Analytics.Initialize();
 
         var settings = World.Settings;
+        KeptClear.Settle(World);
         if (!settings.HasKey(SettingsKeys.LevelIndex)) settings.SetInt(SettingsKeys.LevelIndex, 1);
         int level = settings.GetInt(SettingsKeys.LevelIndex);
         // The game never stores a negative level; a settings file edited by hand may. It is kept

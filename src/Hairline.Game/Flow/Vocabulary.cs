@@ -97,6 +97,12 @@ public static class SettingsKeys
     public const string SaveLevel = "SaveLevel";
     public const string Tutorial = "Tutorial";
 
+    /// <summary>The level whose end screen was reached while "LevelIndex" still names it (see <see cref="KeptClear"/>).</summary>
+    public const string ClearedLevel = "ClearedLevel";
+
+    /// <summary>The level of "ClearedLevel" once its completion has been reported (by PLAY AGAIN).</summary>
+    public const string ClearReported = "ClearReported";
+
     /// <summary>The best score of level <paramref name="level"/> (its stored level number): "BestScore1", "BestScore2", ...</summary>
     public static string BestScore(int level) => "BestScore" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

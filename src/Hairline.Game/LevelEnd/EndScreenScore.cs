@@ -6,7 +6,8 @@ namespace Hairline.Game;
 /// <summary>
 /// On the end screen: the first time the screen shows, works out the level's
 /// <see cref="LevelResult"/> (the band under the landed comb, the segments it kept, the
-/// customers combed), stores a better score as the level's best, and shows the result, the
+/// customers combed), stores a better score as the level's best together with the clear (see
+/// <see cref="KeptClear"/>), in one write, and shows the result, the
 /// score counting up over <see cref="CountUpTime"/>. Texts are rebuilt only when the shown
 /// number changes.
 /// </summary>
@@ -65,7 +66,11 @@ public sealed class EndScreenScore : Behaviour
         var settings = World.Settings;
         string key = SettingsKeys.BestScore(Math.Max(1, settings.GetInt(SettingsKeys.LevelIndex)));
         PreviousBest = settings.GetInt(key);
-        if (result.Score > PreviousBest) settings.SetInt(key, result.Score);
+        using (settings.HoldWrites())
+        {
+            if (result.Score > PreviousBest) settings.SetInt(key, result.Score);
+            KeptClear.Keep(settings);
+        }
 
         var c = CultureInfo.InvariantCulture;
         if (Headline is not null) Headline.Text = result.Headline;

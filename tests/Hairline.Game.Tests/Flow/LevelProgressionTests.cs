@@ -15,9 +15,9 @@ public sealed class LevelProgressionTests
         public SceneObject? Restarting;
         public SceneObject? Marker;
 
-        public Game(int seed = 7)
+        public Game(int seed = 7, string? data = null)
         {
-            World = new World(new WorldOptions { Seed = seed });
+            World = new World(new WorldOptions { Seed = seed, DataDirectory = data });
             World.Scenes.Register(SceneNames.Boot, w => w.CreateObject("Boot").AddComponent<Sceeneloadscript>());
             for (int n = 1; n <= SceneNames.LevelCount; n++) World.Scenes.Register(SceneNames.Level(n), BuildLevel);
             World.Scenes.Loaded += name => Loaded.Add(name);
@@ -197,6 +197,57 @@ public sealed class LevelProgressionTests
         game.Frame();
         game.Frame();
         Assert.False(game.Restarting!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_clear_replayed_through_play_again_is_kept_and_reported_once_when_the_replay_is_cut_short()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "hairline-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var game = new Game(data: data);
+            game.World.Settings.SetInt(SettingsKeys.LevelIndex, 3);
+            game.Boot();
+            KeptClear.Keep(game.World.Settings); // the end screen shows
+            game.Manager!.PlayAgain();
+            game.Manager!.NextLevel(); // a second press in the same frame changes nothing
+            game.Frame();
+            game.Frame();
+            Assert.Equal(3, game.World.Settings.GetInt(SettingsKeys.LevelIndex)); // the replay is level 3
+
+            // The game is killed during the replay, and started again.
+            var again = new Game(data: data);
+            again.Boot();
+            Assert.Equal(4, again.World.Settings.GetInt(SettingsKeys.LevelIndex));
+            var onFile = File.ReadAllLines(Path.Combine(data, PublisherClient.FileName)).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetInt32()));
+            Assert.Equal([(LevelReport.Started, 3), (LevelReport.Completed, 3), (LevelReport.Started, 3), (LevelReport.Started, 4)], onFile);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Restart_level_before_the_run_began_reports_nothing()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "hairline-tests-" + Guid.NewGuid().ToString("N"));
+        var session = new GameSession(new GameOptions { Headless = true, Seed = 1, DataDirectory = data }, GameScenes.Load());
+        for (int i = 0; i < 5; i++) session.Step(GameSession.HeadlessFrame);
+        var publisher = PublisherClient.Of(session.World);
+        Assert.Equal([LevelReport.Started], publisher.Reports.Select(r => r.Event));
+
+        WindowedGame.RestartLevel(session.Scenes);
+        for (int i = 0; i < 3; i++) session.Step(GameSession.HeadlessFrame);
+        Assert.Equal([LevelReport.Started], publisher.Reports.Select(r => r.Event));
+
+        session.Scenes.Current!.Manager.GameStarting();
+        session.Step(GameSession.HeadlessFrame);
+        WindowedGame.RestartLevel(session.Scenes);
+        for (int i = 0; i < 3; i++) session.Step(GameSession.HeadlessFrame);
+        Assert.Equal([LevelReport.Started, LevelReport.Failed, LevelReport.Started], publisher.Reports.Select(r => r.Event));
+        Directory.Delete(data, recursive: true);
     }
 
     [Fact]

@@ -41,6 +41,37 @@ public sealed class PublisherAndScreenshotTests : TempDirectoryTest
         Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(PublisherClient.FileName));
     }
 
+    [Fact]
+    public void An_events_file_ending_in_part_of_a_line_is_mended_before_the_first_report_and_a_link_is_not_appended_through()
+    {
+        Directory.CreateDirectory(Dir);
+        string events = Path.Combine(Dir, PublisherClient.FileName);
+        File.WriteAllText(events, "{\"event\":\"level_started\",\"level\":2,\"time\":\"2021-05-03T14:22:07.123+02:00\"}\n{\"event\":\"level_comp");
+        var world = new World(new WorldOptions { DataDirectory = Dir });
+        var client = PublisherClient.Of(world);
+        Assert.Equal((LevelReport.Started, 2), client.LastReportOnFile());
+        client.LevelCompleted(2);
+        client.LevelStarted(3);
+
+        Assert.Equal(["level_started", "level_completed", "level_started"], File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
+        var warning = Assert.Single(world.Log.Entries);
+        string side = Assert.Single(Directory.GetFiles(Dir, "events.partial-*.txt"));
+        Assert.Contains(side, warning.Message);
+        Assert.Equal("{\"event\":\"level_comp", File.ReadAllText(side));
+
+        // A link planted at the events file: the reports stay in memory, its target is left alone.
+        string victim = Path.Combine(Dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.Delete(events);
+        File.CreateSymbolicLink(events, victim);
+        var linked = new World(new WorldOptions { DataDirectory = Dir });
+        PublisherClient.Of(linked).LevelStarted(1);
+        PublisherClient.Of(linked).LevelStarted(1);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Single(linked.Log.Entries, e => e.Message.Contains("not a regular file"));
+        Assert.Equal(2, PublisherClient.Of(linked).Reports.Count);
+    }
+
     [Theory]
     [InlineData("", "1080x1920_2021-05-03_14-22-07.123.png")]
     [InlineData("shots", "shots/1080x1920_2021-05-03_14-22-07.123.png")]
