@@ -89,9 +89,10 @@ public sealed partial class KeptClearKillTests(ITestOutputHelper output) : TempD
     [InlineData("INT")]
     public async Task A_game_ended_by_a_signal_on_the_end_screen_keeps_the_clear(string signal)
     {
-        // The signal comes as the end screen stores the clear (the third settings write of the first level).
+        // The signal comes as the end screen stores the clear (the third settings write of the first level),
+        // and that write is held up a moment, so the signal is answered before the bot could press NEXT.
         string data = Path.Combine(Dir, "data");
-        var (status, said) = await Run("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal={signal}:when=3", "-P", TemporaryOf(data),
+        var (status, said) = await Run("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal={signal}:delay_exit=500000:when=3", "-P", TemporaryOf(data),
             "dotnet", Program, "--headless", "--autoplay", "--seed", "1", "--levels", "2", "--data-dir", data]);
         Assert.True(status == 0, said);
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "settings.json")))!;
