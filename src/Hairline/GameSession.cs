@@ -221,10 +221,11 @@ public sealed class GameSession
     /// <summary>
     /// Ends the run: a level left on its end screen (QUIT, the window closed, Ctrl+C, a termination
     /// signal, an exit rule) keeps its clear, reported and stored now (see <see cref="KeptClear"/>).
+    /// A replay only plays what was recorded.
     /// </summary>
     public void Finish()
     {
-        if (KeptClear.Settle(World)) CountReports(Scenes.Current?.EndScore);
+        if (Playback is null && KeptClear.Settle(World)) CountReports(Scenes.Current?.EndScore);
     }
 
     private void CountReports(EndScreenScore? finished)
