@@ -78,9 +78,9 @@ internal static class DevelopmentOverlay
     internal static string LargestGroups(FrameProfile profile, int count)
     {
         var groups = FrameProfile.Groups.Where(g => profile.LastMeasuredOf(g).Milliseconds > 0)
-            .OrderByDescending(g => profile.LastMeasuredOf(g).Milliseconds).Take(count)
-            .Select(g => $"{FrameProfile.NameOf(g)} {profile.LastMeasuredOf(g).Milliseconds:0.0} ms ({profile.LastMeasuredOf(g).Draws})");
-        string text = string.Join("  ", groups);
-        return text.Length == 0 ? "measuring..." : "longest: " + text;
+            .OrderByDescending(g => profile.LastMeasuredOf(g).Milliseconds).Take(count).ToList();
+        if (groups.Count == 0) return "measuring...";
+        // Short enough for the narrowest view: the unit once, after the first.
+        return "longest: " + string.Join(", ", groups.Select((g, i) => $"{FrameProfile.NameOf(g)} {profile.LastMeasuredOf(g).Milliseconds:0.0}{(i == 0 ? " ms" : "")}"));
     }
 }

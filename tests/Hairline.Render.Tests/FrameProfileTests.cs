@@ -110,7 +110,7 @@ public sealed class FrameProfileTests
         Assert.InRange(sum, 0.5 * wall, wall * 1.05 + 0.5);
         var top = FrameProfile.Groups.OrderByDescending(g => measured[g].Milliseconds).Take(2).Select(FrameProfile.NameOf).ToArray();
         Assert.StartsWith($"longest: {top[0]} ", largest);
-        Assert.Contains($"  {top[1]} ", largest);
+        Assert.Contains($", {top[1]} ", largest);
     }
 
     [GpuFact]
