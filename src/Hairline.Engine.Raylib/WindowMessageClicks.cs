@@ -32,6 +32,18 @@ internal sealed unsafe class WindowMessageClicks : QuickClicks
     /// <summary>Wraps the game window's message handler, or null when there is no window.</summary>
     public static WindowMessageClicks? TryOpen()
     {
+        try
+        {
+            return Wrap();
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null; // a 32-bit Windows has no ...LongPtr calls under these names
+        }
+    }
+
+    private static WindowMessageClicks? Wrap()
+    {
         IntPtr window = (IntPtr)GetWindowHandle();
         if (window == IntPtr.Zero || _current is not null) return null;
         delegate* unmanaged<IntPtr, uint, IntPtr, IntPtr, IntPtr> handler = &OnMessage;
