@@ -56,11 +56,17 @@ internal static class WindowedGame
         };
         // The keys' screenshots go to the pictures folder and say on screen where they went, or why not.
         string screenshots = ScreenshotFolder.For(options.DataDirectory ?? StoredSettings.DefaultDataDirectory);
-        var asked = new HashSet<string>();
-        host.ScreenshotRequested += () => asked.Add(UtilScript.TakeSS(world, screenshots));
+        // Counted by path: two presses in one slow frame ask for the same file twice, and each is answered.
+        var asked = new Dictionary<string, int>();
+        host.ScreenshotRequested += () =>
+        {
+            string path = UtilScript.TakeSS(world, screenshots);
+            asked[path] = asked.GetValueOrDefault(path) + 1;
+        };
         world.Screen.Captured += (path, error) =>
         {
-            if (!asked.Remove(path)) return;
+            if (asked.GetValueOrDefault(path) == 0) return;
+            if (--asked[path] == 0) asked.Remove(path);
             if (error is null)
             {
                 Console.Error.WriteLine("hairline: screenshot " + path);

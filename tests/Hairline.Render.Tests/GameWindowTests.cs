@@ -99,8 +99,11 @@ public static partial class GameWindowTests
                 File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_PICTURES_DIR=\"/proc\"\n");
             }
             using var game = Start();
+            // Each answered before the next, so that no two share a frame (and so a name) on a slow machine.
             game.Hold("F9");
+            game.WaitForErrorLines("hairline: screenshot ", 1);
             game.Hold("Print");
+            game.WaitForErrorLines("hairline: screenshot ", 2);
             game.Key("F9"); // a press and release inside one frame counts too
             game.WaitForErrorLines("hairline: screenshot ", 3);
             string? folder = pictures switch { Pictures.Present => Path.Combine(home, "Pictures"), Pictures.Missing => data, _ => null };
