@@ -12,8 +12,9 @@ namespace Hairline.Bench;
 /// checksum over every frame of where each live collider's box stood.
 /// Two builds that print the same lines played the same game. With --texels, a last line
 /// sums up the painted texels too: every paintable's mask and extended mask, every second of play.
-/// With --record, the run is recorded as --record does (the lines must not change).
-/// Run: dotnet run -c Release --project bench/Hairline.Bench -- outcome [seed] [--texels] [--record]
+/// With --record, the run is recorded as --record does; with --ghost, a first run keeps each
+/// level's best run and the measured run races their ghosts (the lines must not change).
+/// Run: dotnet run -c Release --project bench/Hairline.Bench -- outcome [seed] [--texels] [--record] [--ghost]
 /// </summary>
 public static class OutcomeFingerprint
 {
@@ -23,12 +24,24 @@ public static class OutcomeFingerprint
         int seed = numbers.Count > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 1;
         bool texels = args.Contains("--texels");
         bool record = args.Contains("--record");
+        bool ghost = args.Contains("--ghost");
         ulong painted = 14695981039346656037UL;
         int readings = 0;
         string dir = Path.Combine(Path.GetTempPath(), "hairline-outcome-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = seed, Levels = 5, Record = record ? Path.Combine(dir, "run.hlr") : null }, GameScenes.Load());
+            string replays = Path.Combine(dir, "replays");
+            if (ghost)
+            {
+                var first = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Path.Combine(dir, "first"), Seed = seed, Levels = 5, ReplaysDirectory = replays }, GameScenes.Load());
+                first.RunHeadless();
+                first.Keeper!.Finish();
+            }
+            var session = new GameSession(new GameOptions
+            {
+                Headless = true, Autoplay = true, DataDirectory = dir, Seed = seed, Levels = 5, Record = record ? Path.Combine(dir, "run.hlr") : null,
+                ReplaysDirectory = ghost ? replays : null, Ghost = ghost,
+            }, GameScenes.Load());
             ulong checksum = 14695981039346656037UL;
             while (!session.Done && session.Frames < 60 * 60 * 10)
             {

@@ -6,8 +6,9 @@ namespace Hairline.Bench;
 
 /// <summary>
 /// What recording costs: Level 5 played by the bot (seed 1) again and again, in turn without and
-/// with a recording, in one process; the median wall time per frame of each, their ratio, the
-/// bytes the recording allocated per frame of play, and the size of the Level 5 replay file.
+/// with recording (the whole run, as --record does, and the level's run kept with its ghost
+/// track, as the window does), in one process; the median wall time per frame of each, their
+/// ratio, the bytes allocated per frame of play, and the size of both Level 5 replay files.
 /// Run: dotnet run -c Release --project bench/Hairline.Bench -- replay [rounds]
 /// </summary>
 public static class ReplayBenchmark
@@ -27,7 +28,7 @@ public static class ReplayBenchmark
             var recording = new List<double>();
             var plainBytes = new List<double>();
             var recordingBytes = new List<double>();
-            (long Frames, long FileBytes, int RawBytes) last = default;
+            (long Frames, long FileBytes, int RawBytes, long KeptBytes) last = default;
             for (int r = 0; r < rounds; r++)
             {
                 var a = Play(scenes, dir, record: false);
@@ -37,11 +38,12 @@ public static class ReplayBenchmark
                 plainBytes.Add((double)a.Allocated / a.Frames);
                 recordingBytes.Add((double)b.Allocated / b.Frames);
                 if (a.Frames != b.Frames) throw new InvalidOperationException($"the runs differ: {a.Frames} frames without recording, {b.Frames} with");
-                last = (b.Frames, b.FileBytes, b.RawBytes);
+                last = (b.Frames, b.FileBytes, b.RawBytes, b.KeptBytes);
             }
             double p = PerformanceReport.Median(plain), q = PerformanceReport.Median(recording);
             Console.WriteLine(string.Create(c, $"Level 5 with the bot, {last.Frames} frames ({last.Frames / 60.0:0} s of play), {rounds} rounds of each"));
-            Console.WriteLine(string.Create(c, $"the replay file: {last.FileBytes} bytes ({last.FileBytes / 1024.0:0.0} KiB; {last.RawBytes} bytes of frames and checkpoints before packing)"));
+            Console.WriteLine(string.Create(c, $"the replay file (--record): {last.FileBytes} bytes ({last.FileBytes / 1024.0:0.0} KiB; {last.RawBytes} bytes of frames and checkpoints before packing)"));
+            Console.WriteLine(string.Create(c, $"the level's kept run (replays/Level5-last.hlr, with the ghost's track): {last.KeptBytes} bytes ({last.KeptBytes / 1024.0:0.0} KiB)"));
             Console.WriteLine(string.Create(c, $"per frame: {p * 1e6:0.0} us without recording, {q * 1e6:0.0} us recording: {q / p:0.000} of the time without ({(q - p) * 1e6:0.00} us a frame)"));
             Console.WriteLine(string.Create(c, $"allocated per frame of play: {PerformanceReport.Median(plainBytes):0} B without recording, {PerformanceReport.Median(recordingBytes):0} B recording (level builds included)"));
         }
@@ -52,18 +54,20 @@ public static class ReplayBenchmark
         Console.WriteLine($"load average at end: {PerformanceReport.LoadAverage()}");
     }
 
-    private static (long Frames, double Seconds, long Allocated, long FileBytes, int RawBytes) Play(GameScenes scenes, string dir, bool record)
+    private static (long Frames, double Seconds, long Allocated, long FileBytes, int RawBytes, long KeptBytes) Play(GameScenes scenes, string dir, bool record)
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         string file = Path.Combine(dir, "level5.hlr");
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5, Levels = 1, Record = record ? file : null }, scenes);
+        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = dir, Seed = 1, Level = 5, Levels = 1, Record = record ? file : null, ReplaysDirectory = record ? Path.Combine(dir, "replays") : null }, scenes);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         while (!session.Done && session.Frames < 60 * 60 * 5) session.Step(GameSession.HeadlessFrame);
         double seconds = clock.Elapsed.TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        if (!record) return (session.Frames, seconds, allocated, 0, 0);
+        if (!record) return (session.Frames, seconds, allocated, 0, 0, 0);
         session.Recorder!.Save(file);
-        return (session.Frames, seconds, allocated, new FileInfo(file).Length, session.Recorder.RecordedBytes);
+        session.Keeper!.Finish();
+        long kept = new FileInfo(Hairline.LevelRunKeeper.LastFile(Path.Combine(dir, "replays"), 5)).Length;
+        return (session.Frames, seconds, allocated, new FileInfo(file).Length, session.Recorder.RecordedBytes, kept);
     }
 }

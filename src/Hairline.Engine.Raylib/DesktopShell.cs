@@ -5,7 +5,7 @@ namespace Hairline.Engine.Raylib;
 /// <summary>
 /// The desktop's own screens over the game: the pause screen (RESUME, RESTART LEVEL,
 /// SETTINGS, QUIT) and the settings screen (sound effects and their volume, music, vibration,
-/// fullscreen, BACK), and a SETTINGS control beside the game's start screen. Esc, P, the
+/// fullscreen, the ghost of the best run, BACK), and a SETTINGS control beside the game's start screen. Esc, P, the
 /// gamepad's Start or the window losing focus pause; Esc, P or Start again (or RESUME) resume;
 /// Esc goes back from the settings screen. While a screen is up the world is paused (it draws,
 /// nothing advances), so the game never sees the presses meant for these screens.
@@ -42,6 +42,7 @@ public sealed class DesktopShell
             new(() => "MUSIC: " + OnOff(_settings.Music), () => Change(() => _settings.Music = !_settings.Music)),
             new(() => "VIBRATION: " + OnOff(_settings.Vibration), () => Change(() => _settings.Vibration = !_settings.Vibration)),
             new(() => "FULLSCREEN: " + OnOff(_settings.Fullscreen), () => Change(() => _settings.Fullscreen = !_settings.Fullscreen)),
+            new(() => "GHOST: " + OnOff(_settings.Ghost), () => Change(() => _settings.Ghost = !_settings.Ghost)),
             new(() => "BACK", Back),
         ];
     }

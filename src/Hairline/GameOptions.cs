@@ -52,6 +52,9 @@ public sealed record GameOptions
     /// <summary>Keep the last and the best run of each level as replays in this folder (the program sets it for the window; not a command-line option).</summary>
     public string? ReplaysDirectory { get; init; }
 
+    /// <summary>Race the ghost of each level's best run kept in <see cref="ReplaysDirectory"/> (the program sets it for the window).</summary>
+    public bool Ghost { get; init; }
+
     /// <summary>
     /// Collect the garbage in full once each level is built (the program does; not a command-line
     /// option). Play then starts on a clean heap and makes too little garbage for a collection to

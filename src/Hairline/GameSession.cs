@@ -60,7 +60,11 @@ public sealed class GameSession
                 var poses = new ColliderPoses();
                 World.Scenes.Loaded += _ => poses.Reserve(2 * World.AllObjects.Count);
                 if (options.Record is not null) Recorder = new ReplayRecorder(this, World.InputSource, hashes, poses);
-                if (options.ReplaysDirectory is { } folder) Keeper = new LevelRunKeeper(this, folder, hashes, poses);
+                if (options.ReplaysDirectory is { } folder)
+                {
+                    Keeper = new LevelRunKeeper(this, folder, hashes, poses);
+                    if (options.Ghost) Ghost = new GhostComb(this, folder, hashes);
+                }
             }
         }
         UseInput((IInputSource?)Bot ?? input ?? World.InputSource);
@@ -73,6 +77,9 @@ public sealed class GameSession
         }
         else World.Scenes.LoadNow(SceneNames.Boot);
     }
+
+    /// <summary>The ghost of each level's best run, when it races.</summary>
+    public GhostComb? Ghost { get; }
 
     /// <summary>The keeper of each level's last and best run, when they are kept.</summary>
     public LevelRunKeeper? Keeper { get; }
@@ -215,6 +222,7 @@ public sealed class GameSession
         CountReports(finished);
         Recorder?.AfterFrame();
         Keeper?.AfterFrame();
+        Ghost?.AfterFrame();
         Playback?.AfterFrame();
     }
 

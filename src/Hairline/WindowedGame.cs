@@ -16,7 +16,7 @@ internal static class WindowedGame
     public static GameSession Run(GameOptions options, GameScenes scenes, ReplayFile? replay = null, Action<GameSession>? started = null)
     {
         // The window keeps each level's last and best run (a replay is only watched).
-        if (replay is null) options = options with { ReplaysDirectory = Path.Combine(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, "replays") };
+        if (replay is null) options = options with { ReplaysDirectory = Path.Combine(options.DataDirectory ?? StoredSettings.DefaultDataDirectory, "replays"), Ghost = true };
         // The session's own store is the first to read the settings file (the window's multisampling comes from it).
         var session = new GameSession(options, scenes, replay: replay);
         var world = session.World;
@@ -47,7 +47,7 @@ internal static class WindowedGame
             RestartLevel(scenes, () => session.NoteRequest(ReplayRequests.Restart));
         };
         shell.QuitRequested += session.RequestExit;
-        shell.SettingsChanged += () => Apply(settings, host, audio);
+        shell.SettingsChanged += () => Apply(settings, host, audio, session);
         shell.Clicked += () => audio.PlayOverPause(SoundNames.UiClick);
         host.FullscreenToggled += on =>
         {
@@ -78,7 +78,7 @@ internal static class WindowedGame
                 shell.ShowNotice("SCREENSHOT FAILED\n" + error);
             }
         };
-        Apply(settings, host, audio);
+        Apply(settings, host, audio, session);
 
         var watcher = options.Watch ? new LevelWatcher(scenes, world) : null;
         if (watcher is not null) watcher.Said += line => Console.Error.WriteLine("hairline: " + line);
@@ -134,8 +134,9 @@ internal static class WindowedGame
         "in " + Path.GetDirectoryName(aside),
     ];
 
-    private static void Apply(DesktopSettings settings, WindowHost host, AudioOutput audio)
+    private static void Apply(DesktopSettings settings, WindowHost host, AudioOutput audio, GameSession session)
     {
+        if (session.Ghost is { } ghost) ghost.Enabled = settings.Ghost;
         audio.EffectsOn = settings.SoundEffects;
         audio.EffectsVolume = settings.SoundVolume / 100f;
         audio.MusicOn = settings.Music;

@@ -18,6 +18,7 @@ public sealed class DesktopSettings
         public const string Vibration = "Vibration";
         public const string Fullscreen = "Fullscreen";
         public const string Multisampling = "Multisampling";
+        public const string Ghost = "Ghost";
         public const string WindowWidth = "WindowWidth";
         public const string WindowHeight = "WindowHeight";
         public const string WindowX = "WindowX";
@@ -40,6 +41,7 @@ public sealed class DesktopSettings
     private bool _vibration;
     private bool _fullscreen;
     private bool _multisampling;
+    private bool _ghost;
 
     /// <summary>Reads the settings from <paramref name="store"/>; bad values are reported to <paramref name="log"/>.</summary>
     public DesktopSettings(StoredSettings store, DevLog log)
@@ -52,6 +54,7 @@ public sealed class DesktopSettings
         _vibration = reader.Switch(Keys.Vibration, true);
         _fullscreen = reader.Switch(Keys.Fullscreen, false);
         _multisampling = reader.Switch(Keys.Multisampling, false);
+        _ghost = reader.Switch(Keys.Ghost, true);
         int? width = reader.Optional(Keys.WindowWidth, MinimumWindowSide, LargestWindowSide);
         int? height = reader.Optional(Keys.WindowHeight, MinimumWindowSide, LargestWindowSide);
         if (width is { } w && height is { } h) WindowSize = (w, h);
@@ -88,6 +91,9 @@ public sealed class DesktopSettings
     /// on software GL it about halves the frame rate of a level at 540 x 960.
     /// </summary>
     public bool Multisampling { get => _multisampling; set => Store(Keys.Multisampling, ref _multisampling, value); }
+
+    /// <summary>A ghost of the level's best run races the comb.</summary>
+    public bool Ghost { get => _ghost; set => Store(Keys.Ghost, ref _ghost, value); }
 
     /// <summary>The windowed size last remembered, in pixels, or null.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }

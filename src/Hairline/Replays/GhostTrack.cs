@@ -5,14 +5,14 @@ using Hairline.Game;
 namespace Hairline;
 
 /// <summary>
-/// Where a run's comb was, from the tap that began the run: every third frame, the seconds of
-/// run so far, the segments' world positions and the first segment's rotation. The ghost of the
+/// Where a run's comb was, from the tap that began the run: each frame, the seconds of run so
+/// far, the segments' world positions and the first segment's rotation. The ghost of the
 /// best run is drawn from it; nothing of it reaches the world but the ghost's own drawing.
 /// </summary>
 public sealed class GhostTrack
 {
-    /// <summary>Frames between two samples (played back, poses between them are blended).</summary>
-    public const int Every = 3;
+    /// <summary>Frames between two samples: each frame, so the ghost stands exactly where the comb stood (a window's frames, which fall between, are blended).</summary>
+    public const int Every = 1;
 
     /// <summary>Segments a sample keeps at most.</summary>
     public const int MaxSegments = 64;
@@ -63,7 +63,7 @@ public sealed class GhostTrack
     /// <summary>
     /// The comb's pose <paramref name="seconds"/> into the run: how many segments it had, the
     /// first one's rotation, and each one's position written into <paramref name="positions"/>
-    /// (blended between the two samples around that time while the count stays the same).
+    /// (blended between the two samples around that time, segment by segment, while the count stays the same).
     /// </summary>
     public int Pose(float seconds, Span<Vector3> positions, out Quaternion rotation)
     {
@@ -86,7 +86,7 @@ public sealed class GhostTrack
     /// <summary>Writes a track as a run goes, into room taken once (nothing is allocated per frame).</summary>
     public sealed class Writer
     {
-        private readonly ReplayBuffer _buffer = new(256 * 1024);
+        private readonly ReplayBuffer _buffer = new(1 << 20); // a minute and more of a long comb before it grows
         private float _seconds;
         private int _frames;
 

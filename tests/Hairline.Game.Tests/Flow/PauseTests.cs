@@ -123,13 +123,14 @@ public sealed class PauseTests
         shell.Update(new ShellInput { PointerPressed = true, PointerPosition = Centre(ShellLayout.Item(2, 4, View)) }, View); // SETTINGS
         Assert.Equal(ShellScreen.Settings, shell.Screen);
 
-        void PressItem(int index) => shell.Update(new ShellInput { PointerPressed = true, PointerPosition = Centre(ShellLayout.Item(index, 6, View)) }, View);
+        void PressItem(int index) => shell.Update(new ShellInput { PointerPressed = true, PointerPosition = Centre(ShellLayout.Item(index, 7, View)) }, View);
         PressItem(0);
         PressItem(2);
         PressItem(3);
+        PressItem(5);
         PressItem(4);
-        Assert.Equal((false, false, false, true), (settings.SoundEffects, settings.Music, settings.Vibration, settings.Fullscreen));
-        Assert.Equal(["SOUND EFFECTS: OFF", "VOLUME: 80%", "MUSIC: OFF", "VIBRATION: OFF", "FULLSCREEN: ON", "BACK"], shell.Items.Select(i => i.Label));
+        Assert.Equal((false, false, false, true, false), (settings.SoundEffects, settings.Music, settings.Vibration, settings.Fullscreen, settings.Ghost));
+        Assert.Equal(["SOUND EFFECTS: OFF", "VOLUME: 80%", "MUSIC: OFF", "VIBRATION: OFF", "FULLSCREEN: ON", "GHOST: OFF", "BACK"], shell.Items.Select(i => i.Label));
         // The volume steps by ten with Left and Right, and stops at its ends.
         for (int i = 0; i < 3; i++) shell.Update(new ShellInput { Up = true }, View);
         Assert.Equal(1, shell.Focus);
@@ -137,8 +138,8 @@ public sealed class PauseTests
         Assert.Equal(100, settings.SoundVolume);
         for (int i = 0; i < 12; i++) shell.Update(new ShellInput { Left = true }, View);
         Assert.Equal(0, settings.SoundVolume);
-        Assert.Equal(4 + 5 + 12, changed);
-        Assert.Equal(1 + 4 + 5 + 12, clicks);
+        Assert.Equal(5 + 5 + 12, changed);
+        Assert.Equal(1 + 5 + 5 + 12, clicks);
         Assert.Equal(0, f.World.Settings.GetInt(DesktopSettings.Keys.SoundVolume));
         Assert.Equal(1, f.World.Settings.GetInt(DesktopSettings.Keys.Fullscreen));
     }
