@@ -5,7 +5,8 @@ namespace Hairline.Engine.Raylib;
 /// <summary>
 /// The desktop's own screens over the game: the pause screen (RESUME, RESTART LEVEL,
 /// SETTINGS, QUIT) and the settings screen (sound effects and their volume, music, vibration,
-/// fullscreen, the ghost of the best run, BACK), and a SETTINGS control beside the game's start screen. Esc, P, the
+/// fullscreen, the ghost of the best run, BACK), a SETTINGS control beside the game's start
+/// screen and a WATCH BEST control beside its end screen when a best run is kept. Esc, P, the
 /// gamepad's Start or the window losing focus pause; Esc, P or Start again (or RESUME) resume;
 /// Esc goes back from the settings screen. While a screen is up the world is paused (it draws,
 /// nothing advances), so the game never sees the presses meant for these screens.
@@ -103,6 +104,12 @@ public sealed class DesktopShell
 
     private bool _startNoticeShown;
 
+    /// <summary>True while the WATCH BEST control beside the end screen is shown.</summary>
+    public bool ShowsWatchBest { get; private set; }
+
+    /// <summary>WATCH BEST was pressed beside the end screen.</summary>
+    public event Action? WatchBestRequested;
+
     /// <summary>RESTART LEVEL was pressed (the screens have closed already).</summary>
     public event Action? RestartRequested;
 
@@ -121,6 +128,7 @@ public sealed class DesktopShell
         PointerTaken = false;
         bool wasOpen = IsOpen;
         ShowsStartSettings = Screen == ShellScreen.None && input.StartScreenShown;
+        ShowsWatchBest = Screen == ShellScreen.None && input.WatchBestOffered;
         bool toggle = input.PauseKey || input.GamepadStart;
         switch (Screen)
         {
@@ -132,6 +140,12 @@ public sealed class DesktopShell
                     Clicked?.Invoke();
                     OpenSettings(ShellScreen.None);
                 }
+                else if (ShowsWatchBest && input.PointerPressed && ShellLayout.WatchBest(viewSize).Contains(input.PointerPosition))
+                {
+                    PointerTaken = true;
+                    Clicked?.Invoke();
+                    WatchBestRequested?.Invoke();
+                }
                 break;
             case ShellScreen.Pause:
                 if (input.Escape || toggle) Resume();
@@ -142,7 +156,7 @@ public sealed class DesktopShell
                 else Navigate(input, viewSize);
                 break;
         }
-        if (IsOpen) ShowsStartSettings = false;
+        if (IsOpen) ShowsStartSettings = ShowsWatchBest = false;
         if (StartNotice is null) return;
         if (ShowsStartSettings) _startNoticeShown = true;
         else if (_startNoticeShown && !wasOpen && !IsOpen && !input.StartScreenShown) StartNotice = null;

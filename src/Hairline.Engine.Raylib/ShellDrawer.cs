@@ -29,6 +29,12 @@ internal static class ShellDrawer
             ui.DrawCentred("SETTINGS", chip, 52 * s, Text, Outline);
         }
         if (shell.ShowsStartNotice) DrawStartNotice(shell.StartNotice!, ui, size, origin, s);
+        if (shell.ShowsWatchBest)
+        {
+            var chip = ToScreen(ShellLayout.WatchBest(size), origin);
+            DrawRectangleRounded(chip, 0.5f, 12, Chip);
+            ui.DrawCentred("WATCH BEST", chip, 52 * s, Text, Outline);
+        }
         if (!shell.IsOpen) return;
         DrawRectangle(view.X, view.Y, view.Width, view.Height, Dim);
         var items = shell.Items;

@@ -40,4 +40,7 @@ public record struct ShellInput
 
     /// <summary>The game shows its start screen, where a settings control sits beside it.</summary>
     public bool StartScreenShown;
+
+    /// <summary>The game shows its end screen and a best run of the level is kept: a WATCH BEST control sits beside it.</summary>
+    public bool WatchBestOffered;
 }

@@ -47,6 +47,13 @@ public static class ShellLayout
         return new UIRect(30 * s, viewSize.Y - 260 * s, viewSize.X - 60 * s, 190 * s);
     }
 
+    /// <summary>The WATCH BEST control beside the end screen: top left, where SETTINGS sits beside the start screen.</summary>
+    public static UIRect WatchBest(Vector2 viewSize)
+    {
+        float s = Scale(viewSize);
+        return new UIRect(40 * s, 250 * s, 400 * s, 112 * s);
+    }
+
     /// <summary>The SETTINGS control beside the start screen: top left, level with the game's retry control.</summary>
     public static UIRect StartSettings(Vector2 viewSize)
     {

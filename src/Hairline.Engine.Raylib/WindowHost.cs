@@ -46,6 +46,12 @@ public sealed class WindowHost : IDisposable
         set => Drawer.Shell = value;
     }
 
+    /// <summary>Tells the shell whether the game shows its end screen with a best run to watch (the WATCH BEST control).</summary>
+    public Func<bool>? WatchBestOffered { get; set; }
+
+    /// <summary>True when, in the last frame, Esc, a click or tap, or the gamepad's A or Start went down (what skips a replay being watched).</summary>
+    public bool SkipPressed { get; private set; }
+
     /// <summary>Tells the shell whether the game shows its start screen (where a SETTINGS control sits beside it).</summary>
     public Func<bool>? StartScreenShown { get; set; }
 
@@ -266,6 +272,7 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < _keys.Screenshots; i++) ScreenshotRequested?.Invoke();
         ApplyFrameRate(_world);
         UpdateView();
+        SkipPressed = _keys.ScreenPresses.Any(p => p.Escape) || IsMouseButtonPressed(MouseButton.Left) || _quickClicks.Happened || _gamepad.SouthPressed || _gamepad.StartPressed;
         AnswerShell(_world);
         _world.Frame(FrameTime is { } recorded && !_world.Paused ? recorded() : Math.Clamp(GetFrameTime(), 0f, 0.1f));
         return true;
@@ -294,6 +301,7 @@ public sealed class WindowHost : IDisposable
             PointerPressed = IsMouseButtonPressed(MouseButton.Left) || (!IsMouseButtonDown(MouseButton.Left) && _quickClicks.Happened),
             PointerPosition = GetMousePosition() * scale - new System.Numerics.Vector2(view.X, view.Y),
             StartScreenShown = !wasOpen && StartScreenShown?.Invoke() == true,
+            WatchBestOffered = !wasOpen && WatchBestOffered?.Invoke() == true,
         };
         var viewSize = new System.Numerics.Vector2(view.Width, view.Height);
         shell.Update(input, viewSize, world);

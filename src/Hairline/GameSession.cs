@@ -23,8 +23,9 @@ public sealed class GameSession
     /// Makes the world, registers the scenes and boots; <paramref name="input"/> is the window's
     /// input when there is one. With <paramref name="replay"/> the session plays that recording:
     /// its seed, its stored settings (kept in memory, so playing it changes no data folder) and its input.
+    /// <paramref name="beforeBoot"/> sees the world before its first scene is built (a window attaches to it there).
     /// </summary>
-    public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null, ReplayFile? replay = null)
+    public GameSession(GameOptions options, GameScenes scenes, IInputSource? input = null, ReplayFile? replay = null, Action<World>? beforeBoot = null)
     {
         _wall.Start();
         _options = options;
@@ -67,6 +68,7 @@ public sealed class GameSession
                 }
             }
         }
+        beforeBoot?.Invoke(World);
         UseInput((IInputSource?)Bot ?? input ?? World.InputSource);
         if (replay is { StartScene: > 0 } run)
         {

@@ -41,6 +41,10 @@ internal static class WindowedGame
         host.Shell = shell;
         if (world.Settings.SetAsidePath is { } aside) shell.StartNotice = SetAsideNotice(aside);
         host.StartScreenShown = () => StartScreenShown(scenes);
+        var viewer = new BestRunViewer(session, host, audio);
+        bool watchBest = false;
+        host.WatchBestOffered = viewer.Offered;
+        shell.WatchBestRequested += () => watchBest = true;
         shell.RestartRequested += () =>
         {
             if (session.Playback is not null) return; // a replay plays only what was recorded
@@ -60,10 +64,11 @@ internal static class WindowedGame
         var asked = new Dictionary<string, int>();
         host.ScreenshotRequested += () =>
         {
-            string path = UtilScript.TakeSS(world, screenshots);
+            // While a best run is watched, the keys shoot what is shown: the run's world.
+            string path = UtilScript.TakeSS(viewer.Watching ?? world, screenshots);
             asked[path] = asked.GetValueOrDefault(path) + 1;
         };
-        world.Screen.Captured += (path, error) =>
+        void Captured(string path, string? error)
         {
             if (asked.GetValueOrDefault(path) == 0) return;
             if (--asked[path] == 0) asked.Remove(path);
@@ -77,7 +82,9 @@ internal static class WindowedGame
                 Console.Error.WriteLine($"hairline: screenshot failed: {path}: {error}");
                 shell.ShowNotice("SCREENSHOT FAILED\n" + error);
             }
-        };
+        }
+        world.Screen.Captured += Captured;
+        viewer.WatchStarted += watched => watched.Screen.Captured += Captured;
         Apply(settings, host, audio, session);
 
         var watcher = options.Watch ? new LevelWatcher(scenes, world) : null;
@@ -94,6 +101,11 @@ internal static class WindowedGame
                 host.Drawer.Notice = watcher.Refusal;
             }
             if (!host.Step()) break;
+            if (watchBest)
+            {
+                watchBest = false;
+                viewer.Watch();
+            }
             // The development view's aids for level authors, drawn from the next frame on.
             if (host.Drawer.DevelopmentView && scenes.Current is { } shown) LevelAuthoringAid.Annotate(shown, world);
             else world.Debug.Labels.Clear();

@@ -134,6 +134,9 @@ internal sealed class GameWindow : IDisposable
         lock (_stderr) return string.Join("\n", _stderr);
     }
 
+    /// <summary>Standard error as written so far.</summary>
+    public string ErrorText() => Errors();
+
     /// <summary>Gives the game the keyboard focus.</summary>
     public void Focus() => Xdotool($"windowfocus --sync {Window}");
 

@@ -85,7 +85,9 @@ public sealed class LevelRunKeeper : IInputSource
         }
     }
 
+    /// <summary>The best run kept for level scene <paramref name="scene"/>, or null when there is none this build can play.</summary>
+    public ReplayFile? Best(int scene) => ReplayFile.Read(BestFile(Folder, scene), _levelHashes, out _);
+
     /// <summary>The score of the best run kept for level scene <paramref name="scene"/>; -1 when there is none this build can play.</summary>
-    public int BestScore(int scene) =>
-        ReplayFile.Read(BestFile(Folder, scene), _levelHashes, out _) is { } best ? best.RunScore : -1;
+    public int BestScore(int scene) => Best(scene) is { } best ? best.RunScore : -1;
 }
