@@ -21,10 +21,11 @@ public sealed partial class WatchBestTests : GameWindowTests.WindowTest
 
         using var game = Start("--autoplay", "--levels", "1", "--seed", "3");
         // The bot plays to the end screen; WATCH BEST sits at the top left (in a 540 x 960 view) until NEXT is pressed.
+        // The clicks fall right of the start screen's SETTINGS, which sits there too and would pause the game.
         var deadline = DateTime.UtcNow.AddSeconds(300); // a whole level in a software-drawn window, on a busy machine
         while (!game.ErrorText().Contains("hairline: watching the best run of Level1", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
         {
-            game.QuickClick(120, 150);
+            game.QuickClick(200, 150);
             Thread.Sleep(250);
         }
         Thread.Sleep(1500);
