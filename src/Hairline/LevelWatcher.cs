@@ -5,8 +5,9 @@ using Hairline.Game;
 namespace Hairline;
 
 /// <summary>
-/// Live level editing (--watch): a few times a second, looks at the file of the level scene
-/// being played. When it was saved, the file is read again: a file that passes the reader and
+/// Live level editing (--watch): many times a second, looks at the file of the level scene
+/// being played. When it was saved since it was last read (while its level was played, or
+/// before the level was reached), the file is read again: a file that passes the reader and
 /// the checks rebuilds the level from it, back at its start screen (the stored progress is not
 /// touched); a file that is refused keeps the level as it was and its reason (file, place,
 /// problem) stays in <see cref="Refusal"/> until a good save.
@@ -20,8 +21,7 @@ public sealed class LevelWatcher
     private readonly World _world;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextLook;
-    private int _scene = -1;
-    private (DateTime Written, long Length) _stamp;
+    private readonly (DateTime Written, long Length)[] _stamps;
 
     private string? _rebuilding;
 
@@ -29,6 +29,10 @@ public sealed class LevelWatcher
     {
         _scenes = scenes;
         _world = world;
+        // The files as the game read them at start: a save to any of them, while its level is
+        // played or before it is reached, is built when that level is played.
+        _stamps = new (DateTime, long)[scenes.Levels.Count + 1];
+        for (int n = 1; n <= scenes.Levels.Count; n++) _stamps[n] = Stamp(scenes.LevelFile(n));
         world.Scenes.Loaded += name =>
         {
             if (name != _rebuilding) return;
@@ -52,15 +56,8 @@ public sealed class LevelWatcher
         int scene = _world.Scenes.ActiveBuildIndex;
         if (scene < 1 || scene > _scenes.Levels.Count) return;
         var stamp = Stamp(_scenes.LevelFile(scene));
-        if (scene != _scene)
-        {
-            // Another level: its file as it stands is the one being played.
-            _scene = scene;
-            _stamp = stamp;
-            return;
-        }
-        if (stamp == _stamp) return;
-        _stamp = stamp;
+        if (stamp == _stamps[scene]) return;
+        _stamps[scene] = stamp;
         string name = Path.Combine(GameScenes.LevelsFolder, SceneNames.Level(scene) + ".json");
         try
         {
