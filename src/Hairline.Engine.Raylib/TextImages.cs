@@ -22,7 +22,14 @@ internal sealed class TextImages : IDisposable
     private int _madeThisFrame;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private readonly record struct Key(string Line, float Size, RColor Color, RColor Outline);
+    // Colours as packed bytes: the library's colour type has no equality of its own, and comparing
+    // it through the default comparer would box it on every look-up, every frame.
+    private readonly record struct Key(string Line, float Size, uint Color, uint Outline)
+    {
+        public Key(string line, float size, RColor color, RColor outline) : this(line, size, Pack(color), Pack(outline)) { }
+
+        private static uint Pack(RColor c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
 
     private sealed class Image
     {

@@ -103,4 +103,51 @@ public sealed class TextImageTests
             Assert.True(differing <= covered / 2000, $"{name}: {differing} pixels differ by more than 2 levels");
         }
     }
+
+    /// <summary>Passes the drawing on and counts the bytes it allocates.</summary>
+    private sealed class CountingDrawer(IFrameDrawer inner) : IFrameDrawer
+    {
+        public long Bytes;
+
+        public void Draw(World world)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Draw(world);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [GpuFact]
+    public void Looking_up_the_images_of_steady_lines_frame_after_frame_makes_no_garbage()
+    {
+        var (fromImages, glyphByGlyph) = GpuHost.Run(host =>
+        {
+            var world = Hud();
+            var counter = world.FindComponent<Counter>()!;
+            counter.Label.SceneObject.SetActive(false);
+            counter.SceneObject.SetActive(false); // its text is new garbage each frame
+            host.Attach(world);
+            try
+            {
+                for (int i = 0; i < 10; i++) world.Frame(1f / 60f); // the images are made
+                var drawing = new CountingDrawer(world.Drawer!);
+                world.Drawer = drawing;
+                for (int i = 0; i < 20; i++) world.Frame(1f / 60f);
+                long fromImages = drawing.Bytes;
+                // Glyph by glyph, every copy of a line goes through the library's string copying.
+                host.Ui.Images.Enabled = false;
+                drawing.Bytes = 0;
+                for (int i = 0; i < 20; i++) world.Frame(1f / 60f);
+                host.Ui.Images.Enabled = true;
+                return (fromImages, drawing.Bytes);
+            }
+            finally
+            {
+                host.Detach();
+                host.Ui.Images.Dispose();
+            }
+        });
+        // Looking the images up each frame must add nothing to what the frame's drawing allocates anyway.
+        Assert.True(fromImages <= glyphByGlyph, $"drawing from images allocated {fromImages} B over 20 frames, glyph by glyph {glyphByGlyph} B");
+    }
 }
