@@ -33,8 +33,11 @@ public static class FileKinds
     /// <summary>The kind of what stands at <paramref name="path"/>; a link is not followed.</summary>
     public static FileKind Of(string path)
     {
-        if (OperatingSystem.IsLinux() && Native.TryMode(Native.CurrentFolder, path, Native.DoNotFollow, out uint mode, out bool missing))
-            return missing ? FileKind.Missing : FromMode(mode);
+        if (OperatingSystem.IsLinux() && Statx.Available)
+        {
+            if (Statx.TryMode(Statx.CurrentFolder, path, Statx.DoNotFollow, out uint mode, out int error)) return FromMode(mode);
+            if (error is Statx.NoEntry or Statx.NotAFolder) return FileKind.Missing;
+        }
         var info = new FileInfo(path);
         if (info.LinkTarget is not null) return FileKind.Link;
         if (info.Exists) return FileKind.Regular;
@@ -44,13 +47,13 @@ public static class FileKinds
     /// <summary>True when <paramref name="handle"/> is open on a regular file (true where the system cannot tell).</summary>
     public static bool IsRegular(SafeFileHandle handle)
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux() || !Statx.Available) return true;
         bool added = false;
         try
         {
             handle.DangerousAddRef(ref added);
             int descriptor = (int)handle.DangerousGetHandle();
-            return !Native.TryMode(descriptor, "", Native.EmptyPath, out uint mode, out _) || FromMode(mode) == FileKind.Regular;
+            return !Statx.TryMode(descriptor, "", Statx.EmptyPath, out uint mode, out _) || FromMode(mode) == FileKind.Regular;
         }
         finally
         {
@@ -58,51 +61,64 @@ public static class FileKinds
         }
     }
 
-    private static FileKind FromMode(uint mode) => (mode & 0xF000) switch
+    private static FileKind FromMode(uint mode) => (mode & Statx.TypeBits) switch
     {
-        0x8000 => FileKind.Regular,
+        Statx.RegularType => FileKind.Regular,
         0x4000 => FileKind.Directory,
         0xA000 => FileKind.Link,
         _ => FileKind.Special,
     };
 
-    private static class Native
+    /// <summary>The system's file information call on Linux, whose answer has the same layout on every architecture.</summary>
+    internal static class Statx
     {
         public const int CurrentFolder = -100;
         public const int DoNotFollow = 0x100;
         public const int EmptyPath = 0x1000;
+        public const int NoEntry = 2;
+        public const int NotAFolder = 20;
+        public const uint TypeBits = 0xF000;
+        public const uint RegularType = 0x8000;
         private const uint TypeField = 0x1;
-        private const int NoEntry = 2;
-        private const int NotAFolder = 20;
-        // The layout of the answer is the same on every architecture; the mode is a 16-bit field at byte 28.
+        // The mode is a 16-bit field at byte 28 of the answer.
         private const int ModeOffset = 28;
-        private static bool _unavailable;
 
         [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
-        private static extern int Statx(int folder, string path, int flags, uint mask, [Out] byte[] answer);
+        private static extern int Call(int folder, string path, int flags, uint mask, [Out] byte[] answer);
 
-        /// <summary>The file mode at <paramref name="path"/> (relative to <paramref name="folder"/>); false when the system cannot be asked or refuses for another reason than absence.</summary>
-        public static bool TryMode(int folder, string path, int flags, out uint mode, out bool missing)
+        /// <summary>False where the C library has no such call (before glibc 2.28).</summary>
+        public static readonly bool Available = Probe();
+
+        private static bool Probe()
         {
-            mode = 0;
-            missing = false;
-            if (_unavailable) return false;
-            var answer = new byte[256];
+            if (!OperatingSystem.IsLinux()) return false;
             try
             {
-                if (Statx(folder, path, flags, TypeField, answer) != 0)
-                {
-                    int error = Marshal.GetLastPInvokeError();
-                    missing = error is NoEntry or NotAFolder;
-                    return missing;
-                }
+                Call(CurrentFolder, "/", 0, TypeField, new byte[256]);
+                return true;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                _unavailable = true;
+                return false;
+            }
+        }
+
+        /// <summary>
+        /// The file mode (type and permission bits) at <paramref name="path"/>, relative to the open folder
+        /// <paramref name="folder"/> (or of that open file itself, with <see cref="EmptyPath"/>); false with
+        /// the system's error number when it refuses (the last error stays set for its message).
+        /// </summary>
+        public static bool TryMode(int folder, string path, int flags, out uint mode, out int error)
+        {
+            var answer = new byte[256];
+            if (Call(folder, path, flags, TypeField, answer) != 0)
+            {
+                mode = 0;
+                error = Marshal.GetLastPInvokeError();
                 return false;
             }
             mode = BitConverter.ToUInt16(answer, ModeOffset);
+            error = 0;
             return true;
         }
     }

@@ -24,7 +24,7 @@ public static class RegularFile
         contents = [];
         try
         {
-            return OperatingSystem.IsLinux() && Linux.Available
+            return OperatingSystem.IsLinux() && FileKinds.Statx.Available
                 ? Linux.TryRead(path, maxBytes, out contents, out problem)
                 : TryReadPortable(path, maxBytes, out contents, out problem);
         }
@@ -77,47 +77,23 @@ public static class RegularFile
         _ => "it is not a regular file",
     };
 
-    /// <summary>The system calls: the kind from <c>statx</c> (one layout on every architecture), the open without blocking.</summary>
+    /// <summary>The system calls: the kind from <see cref="FileKinds.Statx"/>, the open without blocking.</summary>
     private static class Linux
     {
-        private const int AtFdCwd = -100;
-        private const int AtEmptyPath = 0x1000;
-        private const uint StatxType = 0x1;
-        private const int ModeOffset = 28;
         private const int OpenReadOnly = 0, OpenNoControllingTerminal = 0x100, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
-        private const int NoSuchFile = 2;
-
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int Statx(int dirFd, string path, int flags, uint mask, [Out] byte[] buffer);
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         private static extern int Open(string path, int flags, int mode);
 
-        /// <summary>False where the C library has no <c>statx</c> (before glibc 2.28): the portable read serves there.</summary>
-        public static readonly bool Available = Probe();
-
-        private static bool Probe()
-        {
-            try
-            {
-                Statx(AtFdCwd, "/", 0, StatxType, new byte[256]);
-                return true;
-            }
-            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-            {
-                return false;
-            }
-        }
-
         public static bool TryRead(string path, int maxBytes, out byte[] contents, out string problem)
         {
             contents = [];
-            if (!KindOf(AtFdCwd, path, 0, out var kind, out problem)) return false;
+            if (!KindOf(FileKinds.Statx.CurrentFolder, path, 0, out var kind, out problem)) return false;
             if (kind != Kind.Regular) { problem = KindProblem(kind); return false; }
             int fd = Open(path, OpenReadOnly | OpenNonBlocking | OpenNoControllingTerminal | OpenCloseOnExec, 0);
             if (fd < 0) { problem = Failure(); return false; }
             using var handle = new SafeFileHandle(fd, ownsHandle: true);
-            if (!KindOf(fd, "", AtEmptyPath, out kind, out problem)) return false;
+            if (!KindOf(fd, "", FileKinds.Statx.EmptyPath, out kind, out problem)) return false;
             if (kind != Kind.Regular) { problem = KindProblem(kind); return false; }
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 1);
             return TryReadBounded(stream, maxBytes, out contents, out problem);
@@ -125,10 +101,9 @@ public static class RegularFile
 
         private static bool KindOf(int dirFd, string path, int flags, out Kind kind, out string problem)
         {
-            var buffer = new byte[256];
             kind = Kind.Other;
-            if (Statx(dirFd, path, flags, StatxType, buffer) != 0) { problem = Failure(); return false; }
-            kind = (BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) switch
+            if (!FileKinds.Statx.TryMode(dirFd, path, flags, out uint mode, out _)) { problem = Failure(); return false; }
+            kind = (mode & FileKinds.Statx.TypeBits) switch
             {
                 0x8000 => Kind.Regular,
                 0x4000 => Kind.Directory,
@@ -142,7 +117,7 @@ public static class RegularFile
             return true;
         }
 
-        private static string Failure() => Marshal.GetLastPInvokeError() == NoSuchFile
+        private static string Failure() => Marshal.GetLastPInvokeError() == FileKinds.Statx.NoEntry
             ? "there is no such file"
             : $"it cannot be opened ({Marshal.GetLastPInvokeErrorMessage().ToLowerInvariant()})";
     }
