@@ -6,10 +6,12 @@ namespace Hairline.Game;
 /// <summary>
 /// On the end screen: the first time the screen shows, works out the level's
 /// <see cref="LevelResult"/> (the band under the landed comb, the segments it kept, the
-/// customers combed), stores a better score as the level's best together with the clear (see
-/// <see cref="KeptClear"/>), in one write, and shows the result, the
-/// score counting up over <see cref="CountUpTime"/>. Texts are rebuilt only when the shown
-/// number changes.
+/// customers combed) and the stars it earns against the level's <see cref="LevelPar"/>, stores a
+/// better score and more stars as the level's best together with the clear (see
+/// <see cref="KeptClear"/>), in one write, and shows the result with its reasons (segments and
+/// customers out of the level's, band out of the board's), the score counting up over
+/// <see cref="CountUpTime"/> and each star lighting as the count passes it. Texts are rebuilt
+/// only when the shown number changes.
 /// </summary>
 public sealed class EndScreenScore : Behaviour
 {
@@ -28,14 +30,23 @@ public sealed class EndScreenScore : Behaviour
     /// <summary>The landed player, whose position picks the band.</summary>
     public Transform? Player;
 
-    /// <summary>The one message: "PERFECT!", "WELL DONE!" or "NICE TRY!".</summary>
+    /// <summary>What the level holds, counted when it was built; the stars are measured against its par.</summary>
+    public LevelPar Par = new(PlayerRig.StartSegments, 0, 1);
+
+    /// <summary>The one message, by the stars: "PERFECT!", "WELL DONE!", "NICE TRY!" or "KEEP COMBING!".</summary>
     public UIText? Headline;
+
+    /// <summary>The three stars, lit one by one as the counted score reaches each.</summary>
+    public UIImage[] Stars = [];
 
     /// <summary>"x7".</summary>
     public UIText? MultiplierText;
 
-    /// <summary>"12 SEGMENTS   3 CUSTOMERS".</summary>
+    /// <summary>"SEGMENTS 12/20   CUSTOMERS 3/9".</summary>
     public UIText? DetailText;
+
+    /// <summary>"BAND 7 OF 10   PAR 2400".</summary>
+    public UIText? ReasonText;
 
     /// <summary>"SCORE 840", counting up.</summary>
     public UIText? ScoreText;
@@ -45,6 +56,18 @@ public sealed class EndScreenScore : Behaviour
 
     /// <summary>The result, once the end screen has shown.</summary>
     public LevelResult? Result { get; private set; }
+
+    /// <summary>The stars the run earned (0 to 3), once the end screen has shown.</summary>
+    public int StarsEarned { get; private set; }
+
+    /// <summary>The stars lit now, during and after the count-up.</summary>
+    public int StarsShown { get; private set; }
+
+    /// <summary>A lit star.</summary>
+    public static readonly Color StarLit = new(1f, 0.82f, 0.2f);
+
+    /// <summary>A star not earned.</summary>
+    public static readonly Color StarDim = new(0.3f, 0.25f, 0.45f, 0.75f);
 
     /// <summary>The level's best score before this run.</summary>
     public int PreviousBest { get; private set; }
@@ -62,24 +85,30 @@ public sealed class EndScreenScore : Behaviour
         int band = Bands is not null && Player is not null ? Bands.BandUnder(Player.Position) : 1;
         var result = new LevelResult(band, Bands?.Count ?? 1, segments, CustomersCombed.Count(World));
         Result = result;
+        StarsEarned = Par.StarsFor(result.Score);
 
         var settings = World.Settings;
-        string key = SettingsKeys.BestScore(Math.Max(1, settings.GetInt(SettingsKeys.LevelIndex)));
+        int level = Math.Max(1, settings.GetInt(SettingsKeys.LevelIndex));
+        string key = SettingsKeys.BestScore(level);
         PreviousBest = settings.GetInt(key);
+        string starsKey = SettingsKeys.BestStars(level);
         using (settings.HoldWrites())
         {
             if (result.Score > PreviousBest) settings.SetInt(key, result.Score);
+            if (StarsEarned > settings.GetInt(starsKey)) settings.SetInt(starsKey, StarsEarned);
             KeptClear.Keep(settings);
         }
 
         var c = CultureInfo.InvariantCulture;
-        if (Headline is not null) Headline.Text = result.Headline;
+        if (Headline is not null) Headline.Text = LevelPar.HeadlineFor(StarsEarned);
         if (MultiplierText is not null) MultiplierText.Text = "x" + band.ToString(c);
         if (DetailText is not null)
         {
-            DetailText.Text = segments.ToString(c) + (segments == 1 ? " SEGMENT   " : " SEGMENTS   ")
-                + result.Customers.ToString(c) + (result.Customers == 1 ? " CUSTOMER" : " CUSTOMERS");
+            DetailText.Text = "SEGMENTS " + segments.ToString(c) + "/" + Math.Max(segments, Par.Segments).ToString(c)
+                + "   CUSTOMERS " + result.Customers.ToString(c) + "/" + Math.Max(result.Customers, Par.Customers).ToString(c);
         }
+        if (ReasonText is not null) ReasonText.Text = "BAND " + band.ToString(c) + " OF " + result.Bands.ToString(c) + "   PAR " + Par.Par.ToString(c);
+        StarsShown = -1;
         ShownScore = -1;
         _time = 0f;
         Show(0);
@@ -108,5 +137,10 @@ public sealed class EndScreenScore : Behaviour
         if (score == ShownScore) return;
         ShownScore = score;
         ScoreText?.SetNumber("SCORE ", score);
+        int lit = Math.Min(StarsEarned, Par.StarsFor(score));
+        if (lit == StarsShown) return;
+        if (lit > StarsShown && StarsShown >= 0) World.Sounds.Play(SoundNames.SegmentGained);
+        StarsShown = lit;
+        for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < lit ? StarLit : StarDim;
     }
 }

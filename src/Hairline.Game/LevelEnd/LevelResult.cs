@@ -18,14 +18,4 @@ public readonly record struct LevelResult(int Multiplier, int Bands, int Segment
 
     /// <summary>The level's score.</summary>
     public int Score => (Segments * PointsPerSegment + Customers * PointsPerCustomer) * Multiplier;
-
-    /// <summary>The end screen's one message, by how far up the board the comb flew.</summary>
-    public string Headline
-    {
-        get
-        {
-            float reach = Bands <= 1 ? 1f : (Multiplier - 1) / (float)(Bands - 1);
-            return reach >= 0.75f ? "PERFECT!" : reach >= 0.35f ? "WELL DONE!" : "NICE TRY!";
-        }
-    }
 }

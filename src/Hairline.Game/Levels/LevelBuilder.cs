@@ -192,6 +192,7 @@ public static class LevelBuilder
 
         progress.Place = "tutorial";
         if (level.Tutorial is { } tutorial) BuildTutorial(world, scene, tutorial);
+        scene.EndScore.Par = LevelPar.Of(world, scene);
         return scene;
     }
 

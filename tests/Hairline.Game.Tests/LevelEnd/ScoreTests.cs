@@ -88,6 +88,8 @@ public sealed class ScoreTests : TempDirectoryTest
         // Every run above wrote to the same data folder: the best of level 3 is the best run's.
         var settings = new World(new WorldOptions { DataDirectory = Dir }).Settings;
         Assert.Equal(longLanes.Score, settings.GetInt(SettingsKeys.BestScore(3)));
+        int mostStars = settings.GetInt(SettingsKeys.BestStars(3));
+        Assert.True(mostStars > 0, "the best run earned no star");
 
         // A worse run leaves the best alone and shows it.
         var worse = Start(2);
@@ -97,6 +99,8 @@ public sealed class ScoreTests : TempDirectoryTest
         Assert.Equal(result.Score, screen.ShownScore);
         Assert.Equal("BEST " + longLanes.Score, screen.BestText!.Text);
         Assert.Equal(longLanes.Score, worse.World.Settings.GetInt(SettingsKeys.BestScore(3)));
+        Assert.True(screen.StarsEarned < mostStars, $"a two-segment run without the lanes earned {screen.StarsEarned} stars");
+        Assert.Equal(mostStars, worse.World.Settings.GetInt(SettingsKeys.BestStars(3)));
     }
 
     [Fact]
@@ -106,7 +110,8 @@ public sealed class ScoreTests : TempDirectoryTest
         var result = Fly(run, takeLanes: true);
         var screen = run.Scene.EndScore;
         Assert.Equal("x" + result.Multiplier, screen.MultiplierText!.Text);
-        Assert.Equal("8 SEGMENTS   0 CUSTOMERS", screen.DetailText!.Text);
+        Assert.Equal("SEGMENTS 8/8   CUSTOMERS 0/0", screen.DetailText!.Text);
+        Assert.Equal($"BAND {result.Multiplier} OF 10   PAR {screen.Par.Par}", screen.ReasonText!.Text);
         Assert.True(screen.ShownScore < result.Score, $"shown {screen.ShownScore} of {result.Score} on the first frame");
         Assert.Equal("", screen.BestText!.Text); // a first finish has no best to show yet
         var shown = new List<int>();
@@ -117,6 +122,10 @@ public sealed class ScoreTests : TempDirectoryTest
         }
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(result.Score, shown[^1]);
+        // The stars light as the count passes them, and end at the run's.
+        Assert.Equal(screen.Par.StarsFor(result.Score), screen.StarsShown);
+        Assert.Equal(screen.StarsEarned, screen.StarsShown);
+        Assert.Equal(screen.StarsShown, screen.Stars.Count(s => s.Color == EndScreenScore.StarLit));
         Assert.Equal("SCORE " + result.Score, screen.ScoreText!.Text);
         Assert.Equal("NEW BEST!", screen.BestText!.Text);
     }
