@@ -29,6 +29,7 @@ internal static class SoundBank
         SoundNames.Confetti => Confetti(),
         SoundNames.Landing => new Synth(0.35f, EffectRate).Tone(0, 0.35f, 140, 50, 0.8f).Noise(0, 0.12f, 0.4f, 0.3f, 0.05f).ToSamples(),
         SoundNames.UiClick => new Synth(0.2f, EffectRate).Tone(0, 0.2f, 1400, 1200, 0.35f, Synth.Shape.Triangle, release: 0.15f).ToSamples(),
+        SoundNames.Star => new Synth(0.4f, EffectRate).Tone(0, 0.14f, 1568, 1568, 0.35f, Synth.Shape.Triangle).Tone(0.07f, 0.33f, 2093, 2093, 0.3f, Synth.Shape.Triangle).ToSamples(),
         _ => null,
     };
 

@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace Hairline.Engine.Raylib;
 
-/// <summary>The world's canvases over the 3D view, sent out at once (the UI's own batch queues its quads).</summary>
+/// <summary>
+/// The world's canvases over the 3D view, sent out at once (the UI's own batch queues its quads);
+/// not under an open desktop screen, whose dimming the game's own texts would show through.
+/// </summary>
 internal sealed class CanvasPass : IDrawPass
 {
     public DrawGroup Group => DrawGroup.Ui;
 
-    public bool Runs(DrawContext frame) => frame.Lists.Canvases.Count > 0;
+    public bool Runs(DrawContext frame) => frame.Lists.Canvases.Count > 0 && frame.Settings.Shell is not { IsOpen: true };
 
     public void Draw(DrawContext frame)
     {

@@ -42,9 +42,12 @@ public static class SoundNames
     /// <summary>A control of the game's screens was pressed.</summary>
     public const string UiClick = "ui_click";
 
+    /// <summary>A star lit on the end screen as the counted score reached it.</summary>
+    public const string Star = "star";
+
     /// <summary>Every name above, for whoever makes the sounds.</summary>
     public static readonly string[] All =
     [
-        TapToStart, SegmentGained, SegmentCut, StrandCombed, PaintPickedUp, Wash, Gate, WallHop, SpeedZone, Confetti, Landing, UiClick,
+        TapToStart, SegmentGained, SegmentCut, StrandCombed, PaintPickedUp, Wash, Gate, WallHop, SpeedZone, Confetti, Landing, UiClick, Star,
     ];
 }

@@ -139,7 +139,7 @@ public sealed class EndScreenScore : Behaviour
         ScoreText?.SetNumber("SCORE ", score);
         int lit = Math.Min(StarsEarned, Par.StarsFor(score));
         if (lit == StarsShown) return;
-        if (lit > StarsShown && StarsShown >= 0) World.Sounds.Play(SoundNames.SegmentGained);
+        if (lit > StarsShown && StarsShown >= 0) World.Sounds.Play(SoundNames.Star);
         StarsShown = lit;
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < lit ? StarLit : StarDim;
     }

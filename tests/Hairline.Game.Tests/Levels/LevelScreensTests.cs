@@ -54,8 +54,11 @@ public sealed class LevelScreensTests : TempDirectoryTest
         Assert.NotSame(scene, again);
         Assert.Equal(["TRY AGAIN!"], MessagesShown(again));
         Assert.False(again.RetryButton.SceneObject.ActiveInHierarchy);
+        var title = again.StartButton.SceneObject.FindChild("Title")!;
+        Assert.False(title.ActiveSelf, "the title shows under the restarting message");
         Steps(session, (int)(LevelCanvas.RestartingMessageTime * 60) + 2);
         Assert.Empty(MessagesShown(again));
+        Assert.True(title.ActiveInHierarchy, "the start screen's title stays hidden after the restarting message");
 
         var ended = PlayToEnd(session);
         Steps(session, 2);
