@@ -12,8 +12,8 @@ namespace Hairline.Game;
 /// </summary>
 public sealed class CombPrefabs
 {
-    /// <summary>Colour of the comb's plastic.</summary>
-    public static readonly Color CombColor = new(0.98f, 0.36f, 0.62f);
+    /// <summary>Colour of the comb's plastic: a mint that stands out from every level's track and from every paint colour.</summary>
+    public static readonly Color CombColor = new(0.45f, 0.98f, 0.82f);
 
     private readonly World _world;
     private readonly Mesh _middle = CombMeshes.Middle();

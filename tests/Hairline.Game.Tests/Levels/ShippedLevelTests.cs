@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hairline.Engine;
 using Hairline.Game;
 
@@ -86,6 +87,38 @@ public sealed class ShippedLevelIdentityTests
                 Assert.True(best >= 2f, $"{l.Name}: the board's pad and rim stand out from the sky at {best:F2} to 1");
             }
         }
+    }
+
+    [Fact]
+    public void The_comb_stands_out_from_every_track_and_every_paint_and_a_level_s_paint_from_its_track()
+    {
+        foreach (var l in GameScenes.Load().Levels)
+        {
+            foreach (var (part, road) in new[] { ("track", l.Look.Track), ("edge", l.Look.TrackEdge) })
+                Assert.True(ColourDistance(CombPrefabs.CombColor, road) >= 40f, $"{l.Name}: the comb on the {part} differs by {ColourDistance(CombPrefabs.CombColor, road):F0}");
+            foreach (var p in l.Placements.Where(p => p.Prefab.StartsWith("Paint", StringComparison.Ordinal)))
+            {
+                if (PaintPropProvider.Colors.FirstOrDefault(c => "Paint" + c.Name == p.Prefab) is not { Name: not null } paint) continue;
+                Assert.True(ColourDistance(CombPrefabs.CombColor, paint.Color.Clamped) >= 40f, $"{l.Name}: {p.Prefab} on the comb differs by {ColourDistance(CombPrefabs.CombColor, paint.Color.Clamped):F0}");
+                Assert.True(ColourDistance(l.Look.Track, paint.Color.Clamped) >= 40f, $"{l.Name}: a {p.Prefab} comb on the track differs by {ColourDistance(l.Look.Track, paint.Color.Clamped):F0}");
+            }
+        }
+    }
+
+    /// <summary>How far apart two colours look: their distance in CIE L*a*b* (about 2 is just noticeable; 100 is black from white).</summary>
+    private static float ColourDistance(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+        static Vector3 Lab(Color c)
+        {
+            float r = Channel(Math.Clamp(c.R, 0f, 1f)), g = Channel(Math.Clamp(c.G, 0f, 1f)), bl = Channel(Math.Clamp(c.B, 0f, 1f));
+            float x = F((0.4124f * r + 0.3576f * g + 0.1805f * bl) / 0.95047f);
+            float y = F(0.2126f * r + 0.7152f * g + 0.0722f * bl);
+            float z = F((0.0193f * r + 0.1192f * g + 0.9505f * bl) / 1.08883f);
+            return new Vector3(116f * y - 16f, 500f * (x - y), 200f * (y - z));
+        }
+        return Vector3.Distance(Lab(a), Lab(b));
     }
 
     /// <summary>The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05 (1 for equal colours, 21 for black on white).</summary>

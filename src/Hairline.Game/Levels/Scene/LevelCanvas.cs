@@ -49,11 +49,11 @@ internal static class LevelCanvas
         startButton.OnClick = manager.GameStarting;
         scene.StartButton = startButton;
         manager._uıcanvas = start;
-        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
-        // The title at the top of the start screen and the level's number under it lie over the
-        // stretch between a level's opening saw and its first section of obstacles, where the
-        // levels place no obstacle (nor any taller than a saw further on).
-        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(1000, 80), 64);
+        // The title and the level's number under it lie over the first stretch of the track, which
+        // the levels keep clear of obstacles for the run's first two seconds, so they hide nothing
+        // the player has to see coming.
+        var title = UiKit.Text(world, start, "Title", "HAIRLINE", new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(1000, 200), 150, new Color(1f, 0.9f, 0.3f));
+        var number = UiKit.Text(world, start, "LevelNumber", "", new Vector2(0.5f, 0.1f), new Vector2(0, 440), new Vector2(1000, 80), 64);
         number.SceneObject.AddComponent<LevelNumberLabel>();
         UiKit.Text(world, start, "TapToPlay", "TAP TO PLAY", new Vector2(0.5f, 0.845f), Vector2.Zero, new Vector2(1000, 140), 96);
         UiKit.Text(world, start, "Hint", "drag to steer the comb", new Vector2(0.5f, 0.915f), Vector2.Zero, new Vector2(1000, 90), 56);
