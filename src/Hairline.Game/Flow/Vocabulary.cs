@@ -106,6 +106,9 @@ public static class SettingsKeys
     /// <summary>The best score of level <paramref name="level"/> (its stored level number): "BestScore1", "BestScore2", ...</summary>
     public static string BestScore(int level) => "BestScore" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The kinds of pickup the first-meeting guide has told about, one bit per <see cref="PickupKind"/>.</summary>
+    public const string PickupsMet = "PickupsMet";
+
     /// <summary>The most stars earned on level <paramref name="level"/> (its stored level number): "BestStars1", "BestStars2", ...</summary>
     public static string BestStars(int level) => "BestStars" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -68,14 +68,45 @@ internal static class LevelCanvas
         restarting.SetActive(false);
         manager._restarting = restarting;
 
+        var feedback = CombFeedbackTexts(world, scene, canvasObject);
+        PickupGuideTexts(world, scene, canvasObject);
         scene.TutorialGuide = Guide(world, canvasObject);
         BuildEndScreen(world, scene, canvasObject);
+        feedback.EndScreen = scene.EndScreen;
 
         var retryShown = canvasObject.AddComponent<ShowWhileRunning>();
         retryShown.Target = scene.RetryButton.SceneObject;
         retryShown.Manager = manager;
         retryShown.EndScreen = scene.EndScreen;
         scene.RetryButton.SceneObject.SetActive(false);
+    }
+
+    // The comb's segment counter and the texts its gains and cuts pop up in, drawn under the screens.
+    private static CombFeedback CombFeedbackTexts(World world, LevelScene scene, SceneObject canvas)
+    {
+        var feedback = canvas.AddComponent<CombFeedback>();
+        feedback.Comb = scene.Comb;
+        feedback.Player = scene.Player.Transform;
+        feedback.Camera = scene.Camera;
+        feedback.Manager = scene.Manager;
+        feedback.Counter = UiKit.Text(world, canvas, "SegmentCount", "", new Vector2(0.5f), Vector2.Zero, new Vector2(160, 70), 56, new Color(1f, 1f, 1f, 0.95f));
+        feedback.Counter.SceneObject.SetActive(false);
+        feedback.Pops = new UIText[3];
+        for (int i = 0; i < feedback.Pops.Length; i++)
+            feedback.Pops[i] = UiKit.Text(world, canvas, "CombPop" + i, "", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 130), 104);
+        return feedback;
+    }
+
+    // The first-meeting guide's label: under the success banner's place, over the track ahead.
+    private static void PickupGuideTexts(World world, LevelScene scene, SceneObject canvas)
+    {
+        var guide = scene.Player.SceneObject.AddComponent<PickupGuide>();
+        var group = UiKit.Group(world, canvas, "PickupGuide");
+        guide.Group = group;
+        guide.Title = UiKit.Text(world, group, "Title", "", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(1040, 130), 100);
+        guide.Title.SceneObject.AddComponent<BannerPop>().RestingSize = 100;
+        guide.Line = UiKit.Text(world, group, "Line", "", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(1040, 80), 50);
+        group.SetActive(false);
     }
 
     /// <summary>How long the restarting message shows, seconds.</summary>
