@@ -116,9 +116,9 @@ public sealed class PickupGuide : Behaviour
             case PickupKind.FadingGate:
                 return ("FADING GATE!", "IT CLEARS AS YOU COME", gold);
             case PickupKind.Rainbow:
-                return ("RAINBOW!", "YOUR COMB PAINTS EVERY COLOUR", gold);
+                return ("RAINBOW!", "IT PAINTS EVERY COLOUR", gold);
             default:
-                return (o.Name.ToUpperInvariant() + " BRUSH!", "THE HAIR YOU GATHER TAKES ITS COLOUR", gold);
+                return (o.Name.ToUpperInvariant() + " BRUSH!", "YOUR HAIR TAKES ITS COLOUR", gold);
         }
     }
 

@@ -42,10 +42,10 @@ public sealed class EndScreenScore : Behaviour
     /// <summary>"x7".</summary>
     public UIText? MultiplierText;
 
-    /// <summary>"SEGMENTS 12/20   CUSTOMERS 3/9".</summary>
+    /// <summary>"SEGMENTS 12/20  CUSTOMERS 3/9".</summary>
     public UIText? DetailText;
 
-    /// <summary>"BAND 7 OF 10   PAR 2400".</summary>
+    /// <summary>"BAND 7 OF 10  PAR 2400".</summary>
     public UIText? ReasonText;
 
     /// <summary>"SCORE 840", counting up.</summary>
@@ -105,9 +105,9 @@ public sealed class EndScreenScore : Behaviour
         if (DetailText is not null)
         {
             DetailText.Text = "SEGMENTS " + segments.ToString(c) + "/" + Math.Max(segments, Par.Segments).ToString(c)
-                + "   CUSTOMERS " + result.Customers.ToString(c) + "/" + Math.Max(result.Customers, Par.Customers).ToString(c);
+                + "  CUSTOMERS " + result.Customers.ToString(c) + "/" + Math.Max(result.Customers, Par.Customers).ToString(c);
         }
-        if (ReasonText is not null) ReasonText.Text = "BAND " + band.ToString(c) + " OF " + result.Bands.ToString(c) + "   PAR " + Par.Par.ToString(c);
+        if (ReasonText is not null) ReasonText.Text = "BAND " + band.ToString(c) + " OF " + result.Bands.ToString(c) + "  PAR " + Par.Par.ToString(c);
         StarsShown = -1;
         ShownScore = -1;
         _time = 0f;

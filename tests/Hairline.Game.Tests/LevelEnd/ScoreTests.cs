@@ -110,8 +110,8 @@ public sealed class ScoreTests : TempDirectoryTest
         var result = Fly(run, takeLanes: true);
         var screen = run.Scene.EndScore;
         Assert.Equal("x" + result.Multiplier, screen.MultiplierText!.Text);
-        Assert.Equal("SEGMENTS 8/8   CUSTOMERS 0/0", screen.DetailText!.Text);
-        Assert.Equal($"BAND {result.Multiplier} OF 10   PAR {screen.Par.Par}", screen.ReasonText!.Text);
+        Assert.Equal("SEGMENTS 8/8  CUSTOMERS 0/0", screen.DetailText!.Text);
+        Assert.Equal($"BAND {result.Multiplier} OF 10  PAR {screen.Par.Par}", screen.ReasonText!.Text);
         Assert.True(screen.ShownScore < result.Score, $"shown {screen.ShownScore} of {result.Score} on the first frame");
         Assert.Equal("", screen.BestText!.Text); // a first finish has no best to show yet
         var shown = new List<int>();

@@ -59,18 +59,16 @@ public sealed class ObstacleFairnessTests(ITestOutputHelper output)
 
     private static Reach ReachOf(LevelPath path, Collider collider)
     {
-        // The box's own corners, not the world-aligned bounds, which grow where the path turns.
-        var box = collider is BoxCollider boxCollider ? new Bounds(boxCollider.Center, boxCollider.Size) : collider.Bounds;
-        var toWorld = collider is BoxCollider ? collider.Transform.LocalToWorld : Matrix4x4.Identity;
-        var b = box;
-        float distance = path.ClosestDistance(Vector3.Transform(b.Center, toWorld));
+        var toWorld = collider.Transform.LocalToWorld;
+        var points = ShapePoints(collider).Select(p => Vector3.Transform(p, toWorld)).ToList();
+        var centre = points.Aggregate(Vector3.Zero, (a, b) => a + b) / points.Count;
+        float distance = path.ClosestDistance(centre);
         var sample = path.Sample(distance);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, sample.Direction));
         float near = float.MaxValue, far = float.MinValue, left = float.MaxValue, rightMost = float.MinValue;
-        for (int i = 0; i < 8; i++)
+        foreach (var p in points)
         {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var d = Vector3.Transform(corner, toWorld) - sample.Position;
+            var d = p - sample.Position;
             float along = distance + Vector3.Dot(d, sample.Direction);
             float across = Vector3.Dot(d, right);
             near = MathF.Min(near, along);
@@ -79,6 +77,31 @@ public sealed class ObstacleFairnessTests(ITestOutputHelper output)
             rightMost = MathF.Max(rightMost, across);
         }
         return new Reach(collider.Transform.Parent?.SceneObject.Name ?? collider.SceneObject.Name, near, far, left, rightMost);
+    }
+
+    // The shape's own outline in the object's frame (the corners of a box, the rims of a disc),
+    // not the world-aligned bounds, which grow where the path turns.
+    private static IEnumerable<Vector3> ShapePoints(Collider collider)
+    {
+        switch (collider)
+        {
+            case BoxCollider box:
+                var e = box.Size * 0.5f;
+                for (int i = 0; i < 8; i++)
+                    yield return box.Center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+                break;
+            case CylinderCollider disc:
+                for (int i = 0; i < 32; i++)
+                {
+                    float a = MathF.Tau * i / 32f;
+                    var rim = new Vector3(disc.Radius * MathF.Cos(a), 0f, disc.Radius * MathF.Sin(a));
+                    yield return disc.Center + rim + new Vector3(0f, disc.Height * 0.5f, 0f);
+                    yield return disc.Center + rim - new Vector3(0f, disc.Height * 0.5f, 0f);
+                }
+                break;
+            default:
+                throw new InvalidOperationException($"an obstacle of an unknown shape: {collider.GetType().Name}");
+        }
     }
 
     // The comb as it gains one pickup after another, measured across its segments' boxes.

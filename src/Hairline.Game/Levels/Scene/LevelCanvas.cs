@@ -105,7 +105,7 @@ internal static class LevelCanvas
         guide.Group = group;
         guide.Title = UiKit.Text(world, group, "Title", "", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(1040, 130), 100);
         guide.Title.SceneObject.AddComponent<BannerPop>().RestingSize = 100;
-        guide.Line = UiKit.Text(world, group, "Line", "", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(1040, 80), 50);
+        guide.Line = UiKit.Text(world, group, "Line", "", new Vector2(0.5f, 0.385f), Vector2.Zero, new Vector2(1040, 80), 58);
         group.SetActive(false);
     }
 
@@ -151,8 +151,8 @@ internal static class LevelCanvas
         var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(1000, 110), 72);
         cleared.SceneObject.AddComponent<LevelNumberLabel>().Suffix = " CLEARED";
         var multiplier = UiKit.Text(world, end, "Multiplier", "", new Vector2(0.5f, 0.405f), Vector2.Zero, new Vector2(600, 170), 150, gold);
-        var detail = UiKit.Text(world, end, "Detail", "", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1040, 90), 52);
-        var reason = UiKit.Text(world, end, "Reason", "", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(1040, 90), 52);
+        var detail = UiKit.Text(world, end, "Detail", "", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1040, 90), 58);
+        var reason = UiKit.Text(world, end, "Reason", "", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(1040, 90), 58);
         var score = UiKit.Text(world, end, "Score", "", new Vector2(0.5f, 0.565f), Vector2.Zero, new Vector2(1000, 130), 100);
         var best = UiKit.Text(world, end, "Best", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 100), 62, new Color(0.75f, 0.95f, 1f));
         var result = end.AddComponent<EndScreenScore>();
