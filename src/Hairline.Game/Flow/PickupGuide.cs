@@ -85,6 +85,7 @@ public sealed class PickupGuide : Behaviour
             {
                 _fadingGates.Clear(); // one gate tells for them all
                 Tell(PickupKind.FadingGate, door.SceneObject);
+                break;
             }
         }
         if (_shown >= ShowTime) return;
