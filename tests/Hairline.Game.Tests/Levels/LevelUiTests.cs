@@ -73,7 +73,7 @@ public sealed class LevelUiTests : TempDirectoryTest
     }
 
     [Fact]
-    public void The_start_arch_never_covers_the_comb_or_cuts_the_camera_s_near_plane_while_the_camera_passes_through_it()
+    public void The_start_arch_stays_out_of_the_start_screen_and_never_covers_the_comb_or_cuts_the_camera_s_near_plane_while_the_camera_passes_through_it()
     {
         var (session, scene) = StartLevel();
         var arch = session.World.AllObjects.Single(o => o.Name == "Arch" && !o.IsDestroyed);
@@ -85,6 +85,13 @@ public sealed class LevelUiTests : TempDirectoryTest
             ring.Add(arch.Transform.TransformPoint(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * SetPrefabs.StartArchRadius / arch.Transform.LossyScale.X));
         }
         const float tube = 0.6f;
+        // On the start screen the ring lies wholly outside the view (or under the ground): no arcs across its top.
+        foreach (var p in ring.Where(p => p.Y > 0f))
+        {
+            var s = scene.Camera.WorldToScreenPoint(p);
+            bool seen = !float.IsNaN(s.X) && s.Z > 0f && s.X > -40f && s.X < session.World.Screen.Width + 40f && s.Y > -40f && s.Y < session.World.Screen.Height + 40f;
+            Assert.False(seen, $"the ring shows on the start screen at ({s.X:F0}, {s.Y:F0})");
+        }
         scene.Manager.GameStarting();
         bool passed = false;
         for (int frame = 0; frame < 150; frame++)

@@ -153,8 +153,8 @@ public sealed class SetPrefabs : IPrefabProvider
         line.EndScreen = c.Scene.EndScreen;
     }
 
-    /// <summary>Radius of the start arch's ring and the height of its centre: the camera, about 13 above the track, runs through inside it.</summary>
-    public const float StartArchRadius = 11f, StartArchCentre = 4f;
+    /// <summary>Radius of the start arch's ring and the height of its centre: the camera, about 13 above the track, runs through inside it, and on the start screen the ring lies just outside the view.</summary>
+    public const float StartArchRadius = 15f, StartArchCentre = 4f;
 
     // A ring standing across the track, its centre raised and its foot below the ground, so its
     // legs land beyond the track's edges and the camera's path lies well inside it: passing

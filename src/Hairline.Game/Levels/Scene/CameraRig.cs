@@ -48,6 +48,9 @@ internal static class CameraRig
         var framing = cameraObject.AddComponent<CombFraming>();
         framing.Comb = scene.Comb;
         framing.Player = scene.Player;
+        var fade = cameraObject.AddComponent<OccluderFade>();
+        fade.Comb = scene.Comb;
+        fade.Player = scene.Player.Transform;
 
         scene.CameraRig = rig;
         scene.MainCamera = main;
