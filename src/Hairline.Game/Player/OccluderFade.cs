@@ -35,8 +35,8 @@ public sealed class OccluderFade : Behaviour
     private readonly List<MeshRenderer> _props = new(1024);
     private readonly Dictionary<Material, Material> _twins = new();
     // A faded prop's own material (null: it was hidden instead) and whether the renderer owned it.
-    private readonly Dictionary<MeshRenderer, (Material? Original, bool Owned)> _faded = new(64);
-    private readonly List<MeshRenderer> _clear = new(64);
+    private Dictionary<MeshRenderer, (Material? Original, bool Owned)> _faded = new();
+    private List<MeshRenderer> _clear = new();
 
     /// <summary>How many props are faded now.</summary>
     public int FadedCount => _faded.Count;
@@ -63,6 +63,9 @@ public sealed class OccluderFade : Behaviour
             twin.Transparent = true;
             _twins.Add(material, twin);
         }
+        // Room for every prop at once (a customer's many strands can stand in the way together), so fading never grows them.
+        _faded = new(_props.Count);
+        _clear = new(_props.Count);
     }
 
     /// <inheritdoc/>

@@ -72,7 +72,8 @@ public sealed class ScoreTests : TempDirectoryTest
         Assert.InRange(result.Multiplier, lowest, highest);
         Assert.Equal(segments, result.Segments);
         Assert.Equal(10, result.Bands);
-        Assert.Equal(result.Headline, run.Scene.EndScore.Headline!.Text); // the end screen shows the result's own headline
+        var screen = run.Scene.EndScore;
+        Assert.Equal(LevelPar.HeadlineFor(screen.Par.StarsFor(result.Score)), screen.Headline!.Text); // the end screen shows the stars' headline
     }
 
     [Fact]

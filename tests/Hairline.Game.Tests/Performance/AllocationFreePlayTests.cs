@@ -10,19 +10,21 @@ namespace Hairline.Game.Tests.Performance;
 /// segment is new objects, components and textures, made in the frame that gains it, and
 /// its textures are put to use in the next), a cut or a wash (a wash gives each segment new
 /// textures, and switches its hair gatherers' sensors back on as the segment passes the
-/// station, which may be a frame after the player's own wash). The frames around them are not
-/// excused. The runs are recorded, as --record records them, so the recording is held to the same rule.
+/// station, which may be a frame after the player's own wash), and the first meeting with a kind
+/// of pickup (its label is set and the settings file written, once for good). The frames around
+/// them are not excused. The runs are recorded, as --record records them, so the recording is held to the same rule.
 /// </summary>
 [Collection(MeasuredAlone.Name)]
 public sealed class AllocationFreePlayTests : TempDirectoryTest
 {
     private sealed record Frame(int Level, long Number, long Bytes, bool SegmentsChanged);
 
-    /// <summary>The comb's segments, the textures they show and their gatherers' sensors: all change only at a gain, a cut or a wash.</summary>
-    private static int Fingerprint(Comb? comb)
+    /// <summary>The comb's segments, the textures they show, their gatherers' sensors and the pickup kinds told: all change only at a gain, a cut, a wash or a first meeting.</summary>
+    private static int Fingerprint(Comb? comb, PickupGuide? guide)
     {
         if (comb is null) return 0;
         var hash = new HashCode();
+        hash.Add(guide?.Told.Count);
         foreach (var part in comb.combParts)
         {
             hash.Add(part.GetComponent<Paintable>()?.maskRenderTexture);
@@ -74,7 +76,7 @@ public sealed class AllocationFreePlayTests : TempDirectoryTest
                 last = null;
                 continue;
             }
-            int now = Fingerprint(scene.Comb);
+            int now = Fingerprint(scene.Comb, scene.Player.GetComponent<PickupGuide>());
             frames.Add(new Frame(session.LevelsStarted, session.Frames, bytes, last is { } previous && previous != now));
             last = now;
         }
