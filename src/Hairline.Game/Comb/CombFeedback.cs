@@ -47,9 +47,6 @@ public sealed class CombFeedback : Behaviour
     private float[] _age = [];
     private int _gained, _lost, _next;
 
-    /// <summary>The last "+N" or "-N" shown, for tests.</summary>
-    public string LastPop { get; private set; } = "";
-
     /// <summary>How many pops have shown, for tests.</summary>
     public int PopsShown { get; private set; }
 
@@ -113,7 +110,6 @@ public sealed class CombFeedback : Behaviour
         pop.SetNumber(sign, count);
         pop.Color = color;
         pop.SceneObject.SetActive(true);
-        LastPop = sign + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         PopsShown++;
     }
 }
