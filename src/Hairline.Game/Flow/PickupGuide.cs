@@ -21,7 +21,9 @@ public enum PickupKind
 /// On the player: the first time the comb meets each kind of pickup (paint, gates, the rainbow,
 /// brushes), a short label says what it is and what it does, popping in over the run for
 /// <see cref="ShowTime"/>. A kind is told once: the kinds met are kept in the stored settings
-/// (<see cref="SettingsKeys.PickupsMet"/>, one bit per kind), so a player is not told twice.
+/// (<see cref="SettingsKeys.PickupsMet"/>, one bit per kind), so a player is not told twice. They
+/// are written as the level goes (the next level, a replay or a restart), not in the middle of
+/// the run, where the settings file is written only for what a player earned.
 /// </summary>
 public sealed class PickupGuide : Behaviour
 {
@@ -42,9 +44,20 @@ public sealed class PickupGuide : Behaviour
 
     private float _shown = ShowTime;
     private List<PainterDoor> _fadingGates = new();
+    private int _met, _stored;
 
     /// <inheritdoc/>
-    protected override void OnFirstFrame() => _fadingGates = World.FindComponents<PainterDoor>();
+    protected override void OnFirstFrame()
+    {
+        _fadingGates = World.FindComponents<PainterDoor>();
+        _met = _stored = World.Settings.GetInt(SettingsKeys.PickupsMet);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (_met != _stored) World.Settings.SetInt(SettingsKeys.PickupsMet, _met);
+    }
 
     /// <inheritdoc/>
     protected override void OnTriggerEntered(Collider other)
@@ -54,11 +67,9 @@ public sealed class PickupGuide : Behaviour
 
     private void Tell(PickupKind kind, SceneObject pickup)
     {
-        var settings = World.Settings;
-        int met = settings.GetInt(SettingsKeys.PickupsMet);
         int bit = 1 << (int)kind;
-        if ((met & bit) != 0) return;
-        settings.SetInt(SettingsKeys.PickupsMet, met | bit);
+        if ((_met & bit) != 0) return;
+        _met |= bit;
         Told.Add(kind);
         var (title, line, color) = Words(kind, pickup);
         if (Title is not null)

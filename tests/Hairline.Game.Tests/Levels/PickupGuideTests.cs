@@ -24,6 +24,9 @@ public sealed class PickupGuideTests : TempDirectoryTest
             }
         }
         Assert.True(scene.EndScreen.ActiveInHierarchy);
+        // The bot reads the end screen and presses NEXT: the level goes, and what it told is stored.
+        for (int i = 0; i < 60 * 10 && ReferenceEquals(session.Scenes.Current, scene); i++) session.Step(GameSession.HeadlessFrame);
+        Assert.NotSame(scene, session.Scenes.Current);
         return (scene, guide, shown);
     }
 

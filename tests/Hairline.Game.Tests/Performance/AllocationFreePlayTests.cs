@@ -11,7 +11,7 @@ namespace Hairline.Game.Tests.Performance;
 /// its textures are put to use in the next), a cut or a wash (a wash gives each segment new
 /// textures, and switches its hair gatherers' sensors back on as the segment passes the
 /// station, which may be a frame after the player's own wash), and the first meeting with a kind
-/// of pickup (its label is set and the settings file written, once for good). The frames around
+/// of pickup (its label is set, once for good). The frames around
 /// them are not excused. The runs are recorded, as --record records them, so the recording is held to the same rule.
 /// </summary>
 [Collection(MeasuredAlone.Name)]
