@@ -68,6 +68,22 @@ public sealed class LevelScreensTests : TempDirectoryTest
     }
 
     [Fact]
+    public void The_end_screen_s_headline_and_stars_lie_clear_of_the_desktop_s_watch_best_control()
+    {
+        var session = Boot();
+        var end = session.Scenes.Current!.EndScreen;
+        var chip = Hairline.Engine.Raylib.ShellLayout.WatchBest(new System.Numerics.Vector2(session.World.Screen.Width, session.World.Screen.Height));
+        foreach (var name in new[] { "Headline", "Star1", "Star2", "Star3" })
+        {
+            var box = end.FindChild(name)!.GetComponent<UIElement>()!.ScreenRect;
+            // The text's own height, not its whole box.
+            var inner = name == "Headline" ? new UIRect(box.X, box.Y + box.Height * 0.2f, box.Width, box.Height * 0.6f) : box;
+            bool overlaps = inner.X < chip.Max.X && chip.X < inner.Max.X && inner.Y < chip.Max.Y && chip.Y < inner.Max.Y;
+            Assert.False(overlaps, $"{name} at {inner} under WATCH BEST at {chip}");
+        }
+    }
+
+    [Fact]
     public void Play_again_on_a_won_level_reports_it_completed_once_and_replays_it_without_a_failure()
     {
         var session = Boot();

@@ -138,23 +138,24 @@ internal static class LevelCanvas
         shade.Stretch();
         shade.Color = new Color(0.16f, 0.11f, 0.3f, 0.45f);
         var gold = new Color(1f, 0.9f, 0.3f);
-        var headline = UiKit.Text(world, end, "Headline", "WELL DONE!", new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(1000, 200), 140, gold);
+        // Below the desktop's WATCH BEST control at the top left (which ends 362 units down).
+        var headline = UiKit.Text(world, end, "Headline", "WELL DONE!", new Vector2(0.5f, 0.225f), Vector2.Zero, new Vector2(1000, 200), 140, gold);
         var star = StarTexture.Make();
         var stars = new UIImage[LevelPar.MostStars];
         for (int i = 0; i < stars.Length; i++)
         {
             // The middle star stands a little higher and larger, as on a podium.
             float size = i == 1 ? 170 : 140;
-            stars[i] = UiKit.Image(world, end, "Star" + (i + 1), new Vector2(0.5f, 0.255f), new Vector2((i - 1) * 190, i == 1 ? -14 : 0), new Vector2(size, size), EndScreenScore.StarDim);
+            stars[i] = UiKit.Image(world, end, "Star" + (i + 1), new Vector2(0.5f, 0.305f), new Vector2((i - 1) * 190, i == 1 ? -14 : 0), new Vector2(size, size), EndScreenScore.StarDim);
             stars[i].Texture = star;
         }
-        var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(1000, 110), 72);
+        var cleared = UiKit.Text(world, end, "LevelCleared", "", new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(1000, 110), 72);
         cleared.SceneObject.AddComponent<LevelNumberLabel>().Suffix = " CLEARED";
-        var multiplier = UiKit.Text(world, end, "Multiplier", "", new Vector2(0.5f, 0.405f), Vector2.Zero, new Vector2(600, 170), 150, gold);
-        var detail = UiKit.Text(world, end, "Detail", "", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1040, 90), 58);
-        var reason = UiKit.Text(world, end, "Reason", "", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(1040, 90), 58);
-        var score = UiKit.Text(world, end, "Score", "", new Vector2(0.5f, 0.565f), Vector2.Zero, new Vector2(1000, 130), 100);
-        var best = UiKit.Text(world, end, "Best", "", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 100), 62, new Color(0.75f, 0.95f, 1f));
+        var multiplier = UiKit.Text(world, end, "Multiplier", "", new Vector2(0.5f, 0.435f), Vector2.Zero, new Vector2(600, 170), 150, gold);
+        var detail = UiKit.Text(world, end, "Detail", "", new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(1040, 90), 58);
+        var reason = UiKit.Text(world, end, "Reason", "", new Vector2(0.5f, 0.525f), Vector2.Zero, new Vector2(1040, 90), 58);
+        var score = UiKit.Text(world, end, "Score", "", new Vector2(0.5f, 0.575f), Vector2.Zero, new Vector2(1000, 130), 100);
+        var best = UiKit.Text(world, end, "Best", "", new Vector2(0.5f, 0.625f), Vector2.Zero, new Vector2(1000, 100), 62, new Color(0.75f, 0.95f, 1f));
         var result = end.AddComponent<EndScreenScore>();
         result.Headline = headline;
         result.Stars = stars;
@@ -166,7 +167,7 @@ internal static class LevelCanvas
         result.Comb = scene.Comb;
         result.Player = scene.Player.Transform;
         scene.EndScore = result;
-        scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.705f), Vector2.Zero, new Vector2(620, 180), Go, 100, scene.Manager.NextLevel);
+        scene.NextButton = UiKit.Button(world, end, "Next", "NEXT", new Vector2(0.5f, 0.71f), Vector2.Zero, new Vector2(620, 180), Go, 100, scene.Manager.NextLevel);
         scene.PlayAgainButton = UiKit.Button(world, end, "Replay", "PLAY AGAIN", new Vector2(0.5f, 0.805f), Vector2.Zero, new Vector2(480, 120), Retry, 58, scene.Manager.PlayAgain);
         end.SetActive(false);
         scene.EndScreen = end;
