@@ -7,6 +7,7 @@ namespace Hairline.Game.Tests;
 /// The end screen tells a run apart on every level: the bot's careful run, a careless one and one
 /// with no input, each played to the end screen, read against the level's own par.
 /// </summary>
+[Collection(WholeLevelRuns.Name)]
 public sealed class RunStakesTests(ITestOutputHelper output) : TempDirectoryTest
 {
     [Theory]

@@ -3,6 +3,7 @@ using Hairline.Engine;
 namespace Hairline.Game.Tests;
 
 /// <summary>The first time the comb meets each kind of pickup, a short label says what it does; a kind already told is not told again.</summary>
+[Collection(WholeLevelRuns.Name)]
 public sealed class PickupGuideTests : TempDirectoryTest
 {
     private (LevelScene Scene, PickupGuide Guide, List<(PickupKind Kind, string Title, string Line)> Shown) Play(int level)

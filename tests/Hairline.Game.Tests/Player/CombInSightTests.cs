@@ -11,6 +11,7 @@ namespace Hairline.Game.Tests;
 /// cushions its teeth comb through) unless that thing is drawn faded. The lines end at the
 /// comb's spine.
 /// </summary>
+[Collection(WholeLevelRuns.Name)]
 public sealed class CombInSightTests(ITestOutputHelper output) : TempDirectoryTest
 {
     [Theory]
