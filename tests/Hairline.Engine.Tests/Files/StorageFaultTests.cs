@@ -59,7 +59,7 @@ public sealed class StorageFaultTests(ITestOutputHelper output) : IDisposable
         store.SetInt("LevelIndex", 3);
         store.SetInt("BestScore3", 900);
         if (_disk is not null) _disk.Fill();
-        else store.OpenForWriting = path => new FailingStream(new FileStream(path, FileMode.CreateNew));
+        else store.OpenForWriting = path => new InterruptedStream(new FileStream(path, FileMode.CreateNew), bytesAllowed: 16, failOnFlush: false);
         string before = File.ReadAllText(Path.Combine(folder, StoredSettings.FileName));
 
         store.SetInt("BestScore4", 1200);
@@ -104,33 +104,5 @@ public sealed class StorageFaultTests(ITestOutputHelper output) : IDisposable
         File.WriteAllBytes(broken.FilePath, Encoding.UTF8.GetBytes("{\"ev"));
         Assert.Equal("{\"ev", File.ReadAllText(broken.Mend()!));
         Assert.Equal(0, new FileInfo(broken.FilePath).Length);
-    }
-
-    /// <summary>A stream that writes half of what it is given, then fails as a full disk does.</summary>
-    private sealed class FailingStream(FileStream inner) : Stream
-    {
-        public override void Write(ReadOnlySpan<byte> buffer)
-        {
-            inner.Write(buffer[..(buffer.Length / 2)]);
-            throw new IOException("No space left on device");
-        }
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-        public override void Flush() => inner.Flush();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }
