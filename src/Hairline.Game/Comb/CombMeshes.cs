@@ -29,6 +29,18 @@ public static class CombMeshes
     /// <summary>Where a segment's teeth hang, across its width, in units of <see cref="Width"/> (the painter casts a ray from each tip).</summary>
     public static IReadOnlyList<float> TeethPositions => TeethAt;
 
+    /// <summary>
+    /// A thin bar standing just proud of the spine's camera side along the segment's edge toward
+    /// the left end, where it meets its neighbour: the seam that shows side-by-side segments as
+    /// separate pieces. It is drawn only (no collider), centred at <see cref="SeamCentre"/>.
+    /// </summary>
+    public static Mesh Seam() => SeamMesh.Value;
+
+    /// <summary>Where the seam's middle lies in a segment's mesh units.</summary>
+    public static readonly Vector3 SeamCentre = new Vector3(0.5f, (SpineLow + Top) * 0.5f, -SpineDepth - 0.01f) * Width;
+
+    private static readonly Lazy<Mesh> SeamMesh = new(() => MeshFactory.Box(new Vector3(0.06f, Top - SpineLow + 0.04f, 0.02f) * Width));
+
     /// <summary>The height of the teeth tips, in units of <see cref="Width"/>.</summary>
     public const float TeethTip = Bottom;
 

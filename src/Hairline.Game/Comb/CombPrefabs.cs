@@ -21,6 +21,10 @@ public sealed class CombPrefabs
     private readonly Mesh _right = CombMeshes.RightEnd();
     // The segments' tint is the shader's own colour property, which the painters set in rainbow mode.
     private readonly Material _material = new() { Name = "comb", Color = CombColor, MainColorId = ShaderProperty.ToId(ShaderProperties.SegmentTint) };
+    private readonly Material _seam = new() { Name = "comb seam", Color = SeamColor };
+
+    /// <summary>Colour of the seams between segments: a deep shade of the comb's own.</summary>
+    public static readonly Color SeamColor = new(0.1f, 0.32f, 0.3f);
     private readonly GathererBuilder _gatherers;
 
     /// <summary>Prepares the meshes and the material shared by every segment of one world.</summary>
@@ -110,6 +114,11 @@ public sealed class CombPrefabs
             }
             paint.SetActive(n == active);
         }
+        var seam = _world.CreateObject("Seam", segment);
+        seam.Transform.LocalPosition = CombMeshes.SeamCentre;
+        var seamRenderer = seam.AddComponent<MeshRenderer>();
+        seamRenderer.Mesh = CombMeshes.Seam();
+        seamRenderer.SharedMaterial = _seam;
         _gatherers.AddTo(segment);
         return segment;
     }

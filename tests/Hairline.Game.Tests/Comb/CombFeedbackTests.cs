@@ -84,4 +84,28 @@ public sealed class CombFeedbackTests
         Assert.Equal(comb.combParts.Count.ToString(), feedback.Counter.Text);
         Assert.Equal(2, feedback.PopsShown);
     }
+
+    [Fact]
+    public void Every_segment_shows_a_dark_seam_where_it_meets_its_neighbour_after_gains_and_cuts_and_it_cuts_nothing()
+    {
+        var (world, scene) = Start();
+        var comb = scene.Comb!;
+        for (int i = 0; i < 4; i++) comb.AddPartToComb();
+        comb.RemoveCombPart(comb.combParts[^2]);
+        Frames(world, 2);
+        foreach (var part in comb.combParts)
+        {
+            var seam = part.SceneObject.FindChild("Seam");
+            Assert.NotNull(seam);
+            var r = seam!.GetComponent<MeshRenderer>()!;
+            Assert.True(r.IsVisible, $"{part.SceneObject.Name}'s seam is not drawn");
+            Assert.Null(seam.GetComponent<Collider>());
+            // On the segment's edge toward the left end, in front of its spine on the camera's side.
+            Assert.Equal(0.5f * CombMeshes.Width, seam.Transform.LocalPosition.X, 6);
+            Assert.True(seam.Transform.LocalPosition.Z < 0f);
+            var c = r.SharedMaterial!.Color;
+            var comb3 = CombPrefabs.CombColor;
+            Assert.True(c.R + c.G + c.B < 0.5f * (comb3.R + comb3.G + comb3.B), "the seam is not darker than the comb");
+        }
+    }
 }

@@ -104,10 +104,10 @@ public class CombPrefabsTests
 
         Assert.Equal(
         [
-            (Tags.Untagged, false, true, "DirtyHair,Paint3,Trail3"),
-            (Tags.Middle, false, false, "DirtyHair,Paint1,Trail1"),
-            (Tags.Middle, false, false, "DirtyHair,Paint1,Trail1"),
-            (Tags.Untagged, true, false, "DirtyHair,Paint2,Trail2"),
+            (Tags.Untagged, false, true, "DirtyHair,Paint3,Seam,Trail3"),
+            (Tags.Middle, false, false, "DirtyHair,Paint1,Seam,Trail1"),
+            (Tags.Middle, false, false, "DirtyHair,Paint1,Seam,Trail1"),
+            (Tags.Untagged, true, false, "DirtyHair,Paint2,Seam,Trail2"),
         ], roles);
         Assert.Equal(-0.15f, comb.Transform.LocalPosition.X, 5);
         Assert.All(comb.combParts, p => Assert.Equal(Layers.CombSegment, p.SceneObject.Layer));
