@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Hairline.Game.Tests.Replays;
 
 /// <summary>A replay that cannot be played here is refused by the program in one line, with status 1, before anything is played.</summary>
@@ -37,24 +35,12 @@ public sealed class ReplayRefusalTests : TempDirectoryTest
         }
         if (change != "missing") File.WriteAllBytes(file, bytes);
 
-        var (status, stdout, stderr) = RunProgram(arguments);
+        var (status, stdout, stderr) = GameProgram.Run(arguments);
 
         Assert.Equal(1, status);
         Assert.Equal("", stdout); // no summary: nothing was played
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"hairline: the replay {file} cannot be played: ", line);
         Assert.Contains(reason, line);
-    }
-
-    private static (int Status, string Stdout, string Stderr) RunProgram(IEnumerable<string> arguments)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hairline.dll"));
-        foreach (var a in arguments) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000)) process.Kill();
-        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }
