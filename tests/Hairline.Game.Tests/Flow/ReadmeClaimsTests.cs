@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Hairline.Engine;
 using Hairline.Game;
 
 namespace Hairline.Game.Tests;
 
 /// <summary>
-/// What README.md says the program does, run as it says: the built program as a child process,
+/// What README.md and the level format's README say, run as they say: the built program as a
+/// child process where they speak of the program, the shipped levels where they speak of those;
 /// one row per claim that no other test already runs. The rows assert what the README promises,
 /// never a score or a frame count a level's balance decides.
 /// </summary>
@@ -131,6 +133,31 @@ public sealed class ReadmeClaimsTests : TempDirectoryTest
             Assert.Contains("link", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             Assert.Equal("""{"LevelIndex": 4}""", File.ReadAllText(target));
             Assert.True(new FileInfo(Path.Combine(t.Data, "settings.json")).LinkTarget is not null, "the link was replaced");
+        },
+        ["the level format's README: what the shipped levels run, place and keep alive"] = t =>
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hairline.slnx"))) dir = dir.Parent;
+            Assert.NotNull(dir);
+            string readme = File.ReadAllText(Path.Combine(dir.FullName, "src", "Hairline.Game", "Levels", "README.md"));
+            (int Low, int High) Said(string pattern)
+            {
+                var m = Regex.Match(readme, pattern);
+                Assert.True(m.Success, $"the README no longer says /{pattern}/");
+                return (int.Parse(m.Groups[1].Value.Replace(",", "")), int.Parse(m.Groups[m.Groups.Count - 1].Value.Replace(",", "")));
+            }
+            var run = Said(@"the shipped levels run ([\d,]+) to ([\d,]+)");
+            var place = Said(@"the shipped levels place ([\d,]+) to ([\d,]+)");
+            var scenes = GameScenes.Load();
+            Assert.All(scenes.Levels, l => Assert.InRange(l.Path.Length, run.Low, run.High));
+            Assert.All(scenes.Levels, l => Assert.InRange(l.Placements.Count, place.Low, place.High));
+            Assert.Equal(place, (scenes.Levels.Min(l => l.Placements.Count), scenes.Levels.Max(l => l.Placements.Count)));
+
+            var world = new World(new WorldOptions { Seed = 1 });
+            scenes.Register(world);
+            world.Scenes.LoadNow(SceneNames.Level(5));
+            world.Frame(1 / 60f);
+            Assert.Equal(Said(@"the shipped Level 5 keeps ([\d,]+)").Low, world.FindComponents<ParticleEffect>().Sum(e => e.PeakParticles));
         },
     };
 
