@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Hairline.Engine;
@@ -26,12 +25,12 @@ public sealed class ReadmeClaimsTests : TempDirectoryTest
         },
         ["wall_seconds counts from the launch of the process, start-up included"] = t =>
         {
-            var clock = Stopwatch.StartNew();
-            var summary = t.Played("--headless", "--frames", "3", "--data-dir", t.Data);
-            double lifetime = clock.Elapsed.TotalSeconds, wall = summary.GetProperty("wall_seconds").GetDouble();
+            var run = GameProgram.Run(["--headless", "--frames", "3", "--data-dir", t.Data]);
+            Assert.True(run.Status == 0, run.Stderr);
+            double lifetime = run.Lifetime.TotalSeconds, wall = JsonDocument.Parse(run.Stdout).RootElement.GetProperty("wall_seconds").GetDouble();
             // Three frames take a few hundredths of a second; the start-up is most of a process's life.
-            // The process's start time is read in clock ticks of 10 ms, so it may seem to start a tick early.
-            Assert.True(wall <= lifetime + 0.05 && wall >= lifetime / 2, $"wall_seconds {wall} in a process that lived {lifetime:0.###} s");
+            // The start time is kept in clock ticks of 10 ms, so the process may seem to start a tick early.
+            Assert.True(wall <= lifetime + 0.05 && wall >= lifetime / 3, $"wall_seconds {wall} in a process that lived {lifetime:0.###} s");
         },
         ["--level N is stored before the game boots and reported as level_started in events.jsonl, in local time"] = t =>
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hairline.Game;
 
 namespace Hairline.Game.Tests;
@@ -86,14 +85,8 @@ public sealed class LevelCheckTests : TempDirectoryTest
 
     private static (int Status, string[] Lines) Run(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(LevelCheck).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the check still runs after two minutes");
-        Assert.Equal("", errors.Result);
-        return (process.ExitCode, output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var (status, stdout, stderr) = GameProgram.Run(args);
+        Assert.Equal("", stderr);
+        return (status, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }
