@@ -48,7 +48,7 @@ public static class LevelCheck
     /// <summary>Reads, checks and plays the level file at <paramref name="file"/>, for <paramref name="budget"/> frames when given, else for <see cref="Budget"/>.</summary>
     public static LevelCheckResult Check(string file, PrefabLibrary library, long? budget = null)
     {
-        string name = LevelText.Escape(file);
+        string name = LogText.Escape(file);
         LevelDefinition level;
         try
         {

@@ -182,7 +182,7 @@ public sealed class StoredSettings
                 continue;
             }
             if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
-            else _log.Warning($"The setting {LogText.Quote(p.Name)} in {path} is {LogText.Quote(p.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}; its default is used instead.");
+            else _log.Warning($"The setting {LogText.Quote(p.Name)} in {path} is {(p.Value.ValueKind == JsonValueKind.String ? LogText.Quote(p.Value.GetString()!) : LogText.Cut(p.Value.GetRawText()))}, not a whole number from {int.MinValue} to {int.MaxValue}; its default is used instead.");
         }
         return values;
     }

@@ -240,7 +240,7 @@ public static class LevelBuilder
         progress.Place = placement.Place;
         if (!library.Contains(placement.Prefab))
         {
-            throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{LevelText.Quote(placement.Prefab)}'; the prefabs are: {string.Join(", ", library.Names)}");
+            throw new LevelFileException(level.SourceFile, placement.Place + ".prefab", $"unknown prefab '{LogText.Cut(placement.Prefab)}'; the prefabs are: {string.Join(", ", library.Names)}");
         }
         // A finish's volumes decide whether the level can end at all: they are the game's, not the level's.
         if (placement.Overrides.Count > 0 && library.FinishOf(placement.Prefab) != LevelFinish.None)
@@ -277,7 +277,7 @@ public static class LevelBuilder
             if (targets.Count == 0)
             {
                 var names = instance.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType().Name).Distinct().Order();
-                throw new LevelFileException(level.SourceFile, value.Place, $"the prefab '{LevelText.Quote(placement.Prefab)}' has no component '{LevelText.Quote(typeName)}'; it has: {string.Join(", ", names)}");
+                throw new LevelFileException(level.SourceFile, value.Place, $"the prefab '{LogText.Cut(placement.Prefab)}' has no component '{LogText.Cut(typeName)}'; it has: {string.Join(", ", names)}");
             }
             foreach (var target in targets) SetValue(level, target, field, value);
         }
@@ -340,7 +340,7 @@ public static class LevelBuilder
     {
         var type = target.GetType();
         var member = LevelValues.FindMember(type, field)
-            ?? throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name} has no public field '{LevelText.Quote(field)}'");
+            ?? throw new LevelFileException(level.SourceFile, value.Place, $"{type.Name} has no public field '{LogText.Cut(field)}'");
         var memberType = LevelValues.MemberType(member);
         if (!LevelValues.IsSettable(memberType))
         {

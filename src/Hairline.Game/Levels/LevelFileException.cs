@@ -1,3 +1,5 @@
+using Hairline.Engine;
+
 namespace Hairline.Game;
 
 /// <summary>A level file that cannot be played: the message names the file, the place in it and what is wrong.</summary>
@@ -5,11 +7,11 @@ public sealed class LevelFileException : Exception
 {
     /// <summary>Makes the error for <paramref name="file"/> at <paramref name="place"/>; control and direction characters in any of them are shown as escapes.</summary>
     public LevelFileException(string file, string place, string problem)
-        : base(Line(LevelText.Escape(file), LevelText.Escape(place), LevelText.Escape(problem)))
+        : base(Line(LogText.Escape(file), LogText.Escape(place), LogText.Escape(problem)))
     {
-        File = LevelText.Escape(file);
-        Place = LevelText.Escape(place);
-        Problem = LevelText.Escape(problem);
+        File = LogText.Escape(file);
+        Place = LogText.Escape(place);
+        Problem = LogText.Escape(problem);
     }
 
     private static string Line(string file, string place, string problem) => place.Length == 0 ? $"{file}: {problem}" : $"{file}: {place}: {problem}";

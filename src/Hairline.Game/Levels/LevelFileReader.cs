@@ -219,7 +219,7 @@ public static class LevelFileReader
                 if (p.TryGetProperty("id", out var idElement))
                 {
                     id = String(idElement, place + ".id");
-                    if (!ids.Add(id)) throw Error(place + ".id", $"the id '{LevelText.Quote(id)}' is used by an earlier placement");
+                    if (!ids.Add(id)) throw Error(place + ".id", $"the id '{LogText.Cut(id)}' is used by an earlier placement");
                 }
                 var overrides = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
                 if (p.TryGetProperty("overrides", out var o))
@@ -251,7 +251,7 @@ public static class LevelFileReader
             ExpectObject(e, "tutorial");
             KnownKeys(e, "tutorial", ["customer", "distance", "distanceX"]);
             string customer = String(Required(e, "tutorial", "customer"), "tutorial.customer");
-            if (!placements.Any(p => p.Id == customer)) throw Error("tutorial.customer", $"no placement has the id '{LevelText.Quote(customer)}'");
+            if (!placements.Any(p => p.Id == customer)) throw Error("tutorial.customer", $"no placement has the id '{LogText.Cut(customer)}'");
             float distance = Number(Required(e, "tutorial", "distance"), "tutorial.distance");
             float distanceX = Number(Required(e, "tutorial", "distanceX"), "tutorial.distanceX");
             if (distance < 0) throw Error("tutorial.distance", "a distance cannot be negative");
@@ -273,20 +273,20 @@ public static class LevelFileReader
                 if (heading.Z < MathF.Cos(LevelLimits.TutorialHeading * MathF.PI / 180f) * new Vector2(heading.X, heading.Z).Length() || heading.Z <= 0f)
                 {
                     throw Error("tutorial.customer",
-                        $"the guide measures the comb's way to '{LevelText.Quote(customer)}' along the z axis: the path up to it must head along +z (within {Format(LevelLimits.TutorialHeading)} degrees), and at {Format(d)} along it, it does not");
+                        $"the guide measures the comb's way to '{LogText.Cut(customer)}' along the z axis: the path up to it must head along +z (within {Format(LevelLimits.TutorialHeading)} degrees), and at {Format(d)} along it, it does not");
                 }
             }
             // It blocks drags to the right: the customer must lie to the left of every place the comb can be, within reach.
             if (first.Offset - distanceX > -band)
             {
                 throw Error("tutorial.customer",
-                    $"the guide blocks drags to the right, so '{LevelText.Quote(customer)}' must stand at the left edge of where the comb steers ({Format(-band)}), within \"distanceX\" {Format(distanceX)} of it, not at {Format(first.Offset)}");
+                    $"the guide blocks drags to the right, so '{LogText.Cut(customer)}' must stand at the left edge of where the comb steers ({Format(-band)}), within \"distanceX\" {Format(distanceX)} of it, not at {Format(first.Offset)}");
             }
             // A steer toward the edge of the band ends a little short of it: the reach leaves that slack.
             if (MathF.Abs(first.Offset) - (distanceX - LevelLimits.TutorialSteerSlack) > band)
             {
                 throw Error("tutorial.customer",
-                    $"the guide stops the comb {Format(distance)} before '{LevelText.Quote(customer)}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");
+                    $"the guide stops the comb {Format(distance)} before '{LogText.Cut(customer)}', where it steers at most {Format(band)} to either side, and the customer stands {Format(first.Offset)} off the path: out of reach with \"distanceX\" {Format(distanceX)}");
             }
             return new TutorialSetup(customer, distance, distanceX);
         }
@@ -303,7 +303,7 @@ public static class LevelFileReader
             {
                 if (Array.IndexOf(known, p.Name) < 0)
                 {
-                    throw Error(Join(place, p.Name), $"unknown field \"{LevelText.Quote(p.Name)}\"; the fields here are: {string.Join(", ", known)}");
+                    throw Error(Join(place, p.Name), $"unknown field \"{LogText.Cut(p.Name)}\"; the fields here are: {string.Join(", ", known)}");
                 }
             }
         }
@@ -362,7 +362,7 @@ public static class LevelFileReader
                         throw Error(place, "a field name here holds half of a character pair (an escape from \\ud800 to \\udfff without its other half), which is no text");
                     }
                     string where = Join(place, name);
-                    if (!seen.Add(name)) throw Error(where, $"the field \"{LevelText.Quote(name)}\" is given twice in the same object");
+                    if (!seen.Add(name)) throw Error(where, $"the field \"{LogText.Cut(name)}\" is given twice in the same object");
                     WholeTexts(p.Value, where);
                 }
             }
@@ -379,7 +379,7 @@ public static class LevelFileReader
                 }
                 catch (InvalidOperationException)
                 {
-                    throw Error(place, $"the text {LevelText.Quote(e.GetRawText())} holds half of a character pair (an escape from \\ud800 to \\udfff without its other half), which is no text");
+                    throw Error(place, $"the text {LogText.Cut(e.GetRawText())} holds half of a character pair (an escape from \\ud800 to \\udfff without its other half), which is no text");
                 }
             }
         }
@@ -398,15 +398,15 @@ public static class LevelFileReader
     }
 
     /// <summary>The place of field <paramref name="key"/> inside <paramref name="place"/>; a long name is cut, as in every message.</summary>
-    private static string Join(string place, string key) => place.Length == 0 ? LevelText.Quote(key) : place + "." + LevelText.Quote(key);
+    private static string Join(string place, string key) => place.Length == 0 ? LogText.Cut(key) : place + "." + LogText.Cut(key);
 
     /// <summary>A short description of what a JSON value is, for messages.</summary>
     internal static string Kind(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
-        JsonValueKind.String => $"the text \"{LevelText.Quote(e.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {LevelText.Quote(e.GetRawText())}",
+        JsonValueKind.String => $"the text \"{LogText.Cut(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {LogText.Cut(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"the flag {e.GetRawText()}",
         JsonValueKind.Null => "null",
         _ => e.ValueKind.ToString(),

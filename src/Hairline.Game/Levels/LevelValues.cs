@@ -113,9 +113,9 @@ public static class LevelValues
         }
         if (d >= int.MinValue && d <= int.MaxValue)
         {
-            return $"expected a whole number written without a decimal point or exponent, found {LevelText.Quote(value.GetRawText())} (write {d.ToString("0", CultureInfo.InvariantCulture)})";
+            return $"expected a whole number written without a decimal point or exponent, found {LogText.Cut(value.GetRawText())} (write {d.ToString("0", CultureInfo.InvariantCulture)})";
         }
-        return $"the whole number {LevelText.Quote(value.GetRawText())} is out of range; {Describe(range, LevelLimits.Number)}";
+        return $"the whole number {LogText.Cut(value.GetRawText())} is out of range; {Describe(range, LevelLimits.Number)}";
     }
 
     /// <summary>Reads [x, y, z]: three finite numbers, each within <paramref name="range"/> (or the general bounds).</summary>
@@ -154,7 +154,7 @@ public static class LevelValues
                 color = Color.FromBytes((byte)(hex >> 24), (byte)(hex >> 16), (byte)(hex >> 8), (byte)hex);
                 return true;
             }
-            problem = $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{LevelText.Quote(s)}\"";
+            problem = $"expected a colour \"#rrggbb\" or \"#rrggbbaa\", found \"{LogText.Cut(s)}\"";
             return false;
         }
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4 && value.EnumerateArray().All(v => v.ValueKind == JsonValueKind.Number))

@@ -142,6 +142,7 @@ public sealed class SettingsTests : IDisposable
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains($"\"{key}\"", warning.Message);
+        if (!damaged.Contains(',')) Assert.Contains($" is {damaged}, not a whole number", warning.Message); // the value as the file writes it
         Assert.Null(store.SetAsidePath);
         Assert.Equal(content, File.ReadAllText(path)); // left as it is until the next write
     }
