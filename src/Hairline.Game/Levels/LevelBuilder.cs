@@ -193,6 +193,7 @@ public static class LevelBuilder
         progress.Place = "tutorial";
         if (level.Tutorial is { } tutorial) BuildTutorial(world, scene, tutorial);
         scene.EndScore.Par = LevelPar.Of(world, scene);
+        if (scene.Player._bubble?.GetComponent<FoamClearance>() is { } clearance) clearance.ObstacleEdges = FoamClearance.EdgesOf(world, scene.Path);
         return scene;
     }
 

@@ -126,6 +126,52 @@ public sealed class TuftWaterFoamTests
     }
 
     [Fact]
+    public void The_foam_fades_out_before_the_next_obstacle_while_the_bubble_keeps_its_own_time()
+    {
+        var bubble = Foam();
+        var o = bubble.SceneObject;
+        var foam = o.AddComponent<MeshRenderer>();
+        foam.Mesh = MeshFactory.Box(Vector3.One);
+        foam.SharedMaterial = new Material { Color = new Color(1f, 1f, 1f, 0.8f), Transparent = true };
+        var follower = _world.CreateObject("Carrier").AddComponent<PathFollower>();
+        var clearance = o.AddComponent<FoamClearance>();
+        clearance.Follower = follower;
+        clearance.ObstacleEdges = [5f, 40f];
+        float clearAt = 40f - FoamClearance.ClearBefore;
+
+        follower.Distance = clearAt - 2f * FoamClearance.FadeLength;   // washed far ahead of the saw at 40
+        o.SetActive(true);
+        _world.Frame(Step);
+        Assert.Equal(0.8f, foam.SharedMaterial.Color.A, 3);
+        follower.Distance = clearAt - FoamClearance.FadeLength / 2f;
+        _world.Frame(Step);
+        Assert.Equal(0.4f, foam.SharedMaterial.Color.A, 3);
+        follower.Distance = clearAt;
+        _world.Frame(Step);
+        Assert.False(foam.IsVisible);
+        Assert.True(o.ActiveSelf);                                        // the bubble still counts its two seconds
+        _world.Frame(Bubble.OpenSeconds);
+        Assert.False(o.ActiveSelf);
+
+        // Shown again past the last obstacle: nothing to clear for, the foam shows whole.
+        follower.Distance = 50f;
+        o.SetActive(true);
+        _world.Frame(Step);
+        Assert.True(foam.IsVisible);
+        Assert.Equal(0.8f, foam.SharedMaterial.Color.A, 3);
+
+        // Shown close to an obstacle: the fade starts whole and is over by the obstacle.
+        _world.Frame(Bubble.OpenSeconds);
+        follower.Distance = clearAt - 2f;
+        o.SetActive(true);
+        _world.Frame(Step);
+        Assert.Equal(0.8f, foam.SharedMaterial.Color.A, 3);
+        follower.Distance = clearAt - 1f;
+        _world.Frame(Step);
+        Assert.Equal(0.4f, foam.SharedMaterial.Color.A, 3);
+    }
+
+    [Fact]
     public void A_bubble_hidden_early_keeps_its_time_and_shows_only_the_rest_when_shown_again()
     {
         var bubble = Foam();

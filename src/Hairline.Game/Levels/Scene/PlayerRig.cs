@@ -64,6 +64,7 @@ internal static class PlayerRig
         foam.Mesh = HairMeshes.Foam(0.32f, 0.05f, 14);
         foam.SharedMaterial = new Material { Name = "foam", Color = new Color(1f, 1f, 1f, 0.92f), Transparent = true };
         bubble.AddComponent<Bubble>();
+        bubble.AddComponent<FoamClearance>().Follower = follower;
         bubble.SetActive(false);
 
         var spot = world.CreateObject(Tags.PartiPos, player);
