@@ -32,6 +32,8 @@ public sealed class AutoplayBot : IInputSource
     private float _planTimer;
     private float _nextPlanAt;
     private float _target;
+    /// <summary>How far the run went past the plan's mark before the frame that plans; features are judged as from the mark.</summary>
+    private float _planShift;
     private bool _fingerDown;
     private float _guideSeen;
     private Vector2 _finger;
@@ -143,7 +145,11 @@ public sealed class AutoplayBot : IInputSource
         if (running ? follower.Distance >= _nextPlanAt : _planTimer <= 0f)
         {
             _planTimer = PlanInterval;
-            _nextPlanAt = (MathF.Floor(follower.Distance / PlanDistance) + 1f) * PlanDistance;
+            // A long frame plans further past its mark: the plan looks from the mark itself, so a
+            // feature near the edge of the view counts alike at any frame rate.
+            float mark = MathF.Floor(follower.Distance / PlanDistance) * PlanDistance;
+            _planShift = running ? follower.Distance - mark : 0f;
+            _nextPlanAt = mark + PlanDistance;
             _target = Plan(scene, x);
         }
         float gap = _target - x;
@@ -216,7 +222,9 @@ public sealed class AutoplayBot : IInputSource
         float comb = CombHalfWidth(scene);
         Add(world, scene, Tags.Obstacle, -12f, comb + ObstacleMargin, bySize: true, hair: false);
         Add(world, scene, Tags.Part, 3f, comb - PickupMargin, bySize: true, hair: false);
-        Add(world, scene, Tags.Strand, 0.4f, 1.5f, bySize: false, hair: true);
+        // A lock counts where the row covers it, not only its middle: a head is finished only when
+        // every lock is gone, and a course that grazes it leaves one or two at the edge.
+        Add(world, scene, Tags.Strand, 0.4f, MathF.Max(1.5f, comb - LockMargin), bySize: false, hair: true);
         // Paint is worth a detour, though less than a segment: a player wants to paint.
         foreach (var source in _paintSources)
             if (!source.IsDestroyed) AddFeature(scene, source.SceneObject, PaintWeight, comb, bySize: true, hair: false);
@@ -224,6 +232,9 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private const float PaintWeight = 2f;
+
+    /// <summary>A lock is aimed for this far inside the row's end, so the end segment does not just brush it.</summary>
+    private const float LockMargin = 0.3f;
 
     private const float ObstacleMargin = 0.4f;
 
@@ -245,6 +256,7 @@ public sealed class AutoplayBot : IInputSource
     private void AddFeature(LevelScene scene, SceneObject o, float weight, float reach, bool bySize, bool hair)
     {
         var local = Lateral(scene, o.Transform.Position);
+        local.Z += _planShift;
         // What is about to be reached is out of reach for a change of course, but an obstacle
         // still counts until it has passed the comb, so the bot does not steer into it.
         if (local.Z < (weight < 0f ? -ObstacleBehind : 2f) || local.Z > LookAhead) return;
@@ -263,14 +275,16 @@ public sealed class AutoplayBot : IInputSource
     }
 
     /// <summary>
-    /// How far to each side an object's trigger reaches, taking the larger of its width and height so a spinning part counts at its full sweep.
-    /// A spinning box counts at half its diagonal, the reach of its corners at every turn, so the bot sees it alike at whatever moment it looks.
+    /// How far to each side an object's trigger reaches. A still one reaches by its width (a pickup's tall box is no wider
+    /// for its height); a spinning one by the larger of its width and height, its full sweep, and a spinning box by half its
+    /// diagonal, the reach of its corners at every turn, so the bot sees it alike at whatever moment it looks.
     /// </summary>
     private static float SweptHalfWidth(SceneObject o)
     {
         if (o.GetComponent<Collider>() is not { } collider) return 0f;
-        if (collider is BoxCollider box && o.GetComponent<Saw>() is not null) return 0.5f * (box.Size * o.Transform.LossyScale).Length();
         var size = collider.Bounds.Size;
+        if (o.GetComponent<Saw>() is null) return 0.5f * MathF.Max(size.X, size.Z);
+        if (collider is BoxCollider box) return 0.5f * (box.Size * o.Transform.LossyScale).Length();
         return 0.5f * MathF.Max(size.X, size.Y);
     }
 

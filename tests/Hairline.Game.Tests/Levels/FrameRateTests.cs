@@ -5,9 +5,7 @@ namespace Hairline.Game.Tests;
 /// <summary>
 /// The bot's run of a level comes to the same at any steady frame rate a player's machine
 /// gives: the same customers finished, give or take one, and a score within 5% of the run at 60
-/// frames a second. Level 5 is left out: its run turns on choices that flip between 59, 60 and
-/// 61 frames a second alike (a saw row at 345 that a wide comb cannot pass, where what is cut
-/// depends on where the comb meets the blades), so no frame rate is to blame for its spread.
+/// frames a second.
 /// </summary>
 public sealed class FrameRateTests : TempDirectoryTest
 {
@@ -24,6 +22,7 @@ public sealed class FrameRateTests : TempDirectoryTest
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     public void A_level_plays_alike_at_20_30_60_and_144_frames_a_second(int level)
     {
         var reference = Run(Path.Combine(Dir, "60"), level, 1f / 60f);
