@@ -33,16 +33,19 @@ public sealed class PaintPlayTests : TempDirectoryTest
         Painter? painted = null;
         long strokes = 0, passes = 0;
         Paintable? seen = null;
-        var painters = scene.Comb!.combParts.Select(p => p.GetComponent<Painter>()!).ToList();
-        var lastStroke = painters.ToDictionary(p => p, p => p._paintPos);
+        // Segments gained on the way paint too: each is watched from the frame it joins the row.
+        var lastStroke = new Dictionary<Painter, System.Numerics.Vector3>();
+        foreach (var part in scene.Comb!.combParts) lastStroke[part.GetComponent<Painter>()!] = part.GetComponent<Painter>()!._paintPos;
         float nearest = float.MaxValue;
         for (int i = 0; i < 60 * 60 && seen is null && !scene.EndScreen.ActiveInHierarchy; i++)
         {
             session.Step(GameSession.HeadlessFrame);
             // Each painting segment's rays go back from its hit points: its last stroke lies behind one of them.
-            foreach (var p in painters)
+            foreach (var part in scene.Comb!.combParts)
             {
-                if (p.IsDestroyed || p._paintPos == lastStroke[p]) continue;
+                var p = part.GetComponent<Painter>()!;
+                if (!lastStroke.TryGetValue(p, out var before)) { lastStroke[p] = p._paintPos; continue; }
+                if (p.IsDestroyed || p._paintPos == before) continue;
                 lastStroke[p] = p._paintPos;
                 var back = -p.Transform.Forward;
                 float along = p.ActiveHitPoints.Max(h => System.Numerics.Vector3.Dot(p._paintPos - h.Position, back));
