@@ -33,6 +33,8 @@ public sealed class OccluderFade : Behaviour
     public Transform? Player;
 
     private readonly List<MeshRenderer> _props = new(1024);
+    // Each prop's grown box and the pose and mesh box it was made from, made again only when either changes: most props stand still.
+    private readonly List<(Matrix4x4 Pose, Bounds MeshBox, Bounds Box)> _boxes = new(1024);
     private readonly Dictionary<Material, Material> _twins = new();
     // A faded prop's own material (null: it was hidden instead) and whether the renderer owned it.
     private Dictionary<MeshRenderer, (Material? Original, bool Owned)> _faded = new();
@@ -55,6 +57,7 @@ public sealed class OccluderFade : Behaviour
             if (Under(r.Transform, Player)) continue;
             if (r.GetComponent<Paintable>() is not null || r.GetComponentInParent<PainterDoor>() is not null) continue;
             _props.Add(r);
+            _boxes.Add((new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0), default, default));
             if (r.SharedMaterial is not { } material || material.IsBlended || r.HasOwnMaterial || _twins.ContainsKey(material)) continue;
             var twin = material.Clone();
             twin.Name = material.Name + " (faded)";
@@ -78,12 +81,16 @@ public sealed class OccluderFade : Behaviour
         var left = comb.combParts[^1].Transform.Position + up;
         var middle = (right + left) * 0.5f;
         var grow = new Vector3(2f * Margin);
+        // The three lines lie inside the box around their ends: a prop's box that misses it meets none of them.
+        var near = Vector3.Min(eye, Vector3.Min(left, right)) - new Vector3(Margin);
+        var far = Vector3.Max(eye, Vector3.Max(left, right)) + new Vector3(Margin);
         for (int i = 0; i < _props.Count; i++)
         {
             var r = _props[i];
             if (r.IsDestroyed)
             {
-                _props.RemoveAt(i--);
+                _props.RemoveAt(i);
+                _boxes.RemoveAt(i--);
                 _faded.Remove(r);
                 continue;
             }
@@ -91,9 +98,17 @@ public sealed class OccluderFade : Behaviour
             bool between = false;
             if (r.IsVisible || faded && r.SceneObject.ActiveInHierarchy)
             {
-                var box = r.Bounds;
-                box = new Bounds(box.Center, box.Size + grow);
-                between = box.IntersectsSegment(eye, left) || box.IntersectsSegment(eye, right) || box.IntersectsSegment(eye, middle);
+                var pose = r.Transform.LocalToWorld;
+                var meshBox = r.Mesh?.Bounds ?? default;
+                var (cachedPose, cachedMeshBox, box) = _boxes[i];
+                if (pose != cachedPose || !meshBox.Equals(cachedMeshBox))
+                {
+                    box = r.Bounds;
+                    box = new Bounds(box.Center, box.Size + grow);
+                    _boxes[i] = (pose, meshBox, box);
+                }
+                between = Overlaps(box, near, far)
+                    && (box.IntersectsSegment(eye, left) || box.IntersectsSegment(eye, right) || box.IntersectsSegment(eye, middle));
             }
             if (between && !faded && r.SharedMaterial is { IsBlended: false } material)
             {
@@ -112,6 +127,13 @@ public sealed class OccluderFade : Behaviour
         }
         foreach (var r in _clear) Restore(r);
         _clear.Clear();
+    }
+
+    private static bool Overlaps(Bounds box, Vector3 near, Vector3 far)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        return min.X <= far.X && max.X >= near.X && min.Y <= far.Y && max.Y >= near.Y && min.Z <= far.Z && max.Z >= near.Z;
     }
 
     private static bool Under(Transform t, Transform? ancestor)
