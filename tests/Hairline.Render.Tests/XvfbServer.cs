@@ -92,8 +92,9 @@ internal sealed class XvfbServer : IDisposable
         }
         catch (DllNotFoundException)
         {
-            // Without the client library, the server's socket is the only sign of life.
-            return File.Exists($"/tmp/.X11-unix/X{display.TrimStart(':')}") ? new IntPtr(1) : IntPtr.Zero;
+            // Without the client library, the display number is the sign of life: the server writes
+            // it on -displayfd only once it accepts connections.
+            return new IntPtr(1);
         }
     }
 

@@ -23,9 +23,7 @@ public sealed class FoamClearsTests(ITestOutputHelper output) : TempDirectoryTes
     [InlineData(5)]
     public void The_foam_of_a_wash_is_not_drawn_when_the_comb_reaches_the_next_obstacle(int level)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 11, Level = level }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 11, level: level);
         var scene = session.Scenes.Current!;
         var path = scene.Path;
         var bubble = scene.Player._bubble!;

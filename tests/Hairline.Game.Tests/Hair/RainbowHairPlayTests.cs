@@ -9,9 +9,7 @@ public sealed class RainbowHairPlayTests : TempDirectoryTest
     [Fact]
     public void The_bot_combs_level_three_s_rainbow_customer_sees_rainbow_clippings_and_the_next_wash_ends_them()
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 1, Level = 3, Levels = 1 }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 1, level: 3, levels: 1);
         var world = session.World;
         var heads = world.FindComponents<HeadWork>();
         var rainbow = Assert.Single(heads, h => h._rainbow);

@@ -10,9 +10,7 @@ public sealed class WashingStationPlayTests : TempDirectoryTest
     [Fact]
     public void In_level_two_the_comb_gathers_hair_a_station_washes_it_off_with_foam_and_the_tuft_rides_the_water()
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 5, Level = 2 }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 5, level: 2);
         Assert.Equal("Level2", session.World.Scenes.ActiveName);
         var scene = session.Scenes.Current!;
         var world = session.World;

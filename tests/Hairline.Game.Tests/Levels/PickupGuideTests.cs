@@ -8,9 +8,7 @@ public sealed class PickupGuideTests : TempDirectoryTest
 {
     private (LevelScene Scene, PickupGuide Guide, List<(PickupKind Kind, string Title, string Line)> Shown) Play(int level)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 3, Level = level }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 3, level: level);
         var scene = session.Scenes.Current!;
         var guide = scene.Player.GetComponent<PickupGuide>()!;
         var shown = new List<(PickupKind, string, string)>();

@@ -21,9 +21,7 @@ public sealed class PaintPlayTests : TempDirectoryTest
     [InlineData(5)]
     public void A_fair_run_picks_up_paint_and_paints_what_the_camera_sees(int level)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 3, Level = level }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 3, level: level);
         var scene = session.Scenes.Current!;
         var device = Assert.IsType<SoftwareGraphicsDevice>(session.World.Graphics);
         var sourceColors = PaintPropProvider.Colors.Select(c => c.Color).ToHashSet();

@@ -22,9 +22,7 @@ public sealed class CombInSightTests(ITestOutputHelper output) : TempDirectoryTe
     [InlineData(5)]
     public void No_opaque_thing_stands_between_the_camera_and_either_end_of_the_comb(int level)
     {
-        var session = new GameSession(new GameOptions { Headless = true, Autoplay = true, DataDirectory = Dir, Seed = 11, Level = level }, GameScenes.Load());
-        session.Step(GameSession.HeadlessFrame);
-        session.Step(GameSession.HeadlessFrame);
+        var session = BotSession.AtLevel(Dir, seed: 11, level: level);
         var scene = session.Scenes.Current!;
         var world = session.World;
         var player = scene.Player.Transform;
